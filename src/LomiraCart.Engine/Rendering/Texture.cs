@@ -1,0 +1,51 @@
+namespace LomiraCart.Engine;
+
+/// <summary>
+/// An image the host uploads to the GPU when first drawn. Pixels come as PNG bytes (from a
+/// bundle) or raw RGBA; the host keeps its own handle in <see cref="nativeHandle"/>.
+/// </summary>
+public sealed class Texture
+{
+    public string name;
+    public int width, height;
+    /// <summary>PNG file bytes, or null when <see cref="rgba"/> is given.</summary>
+    public byte[] png;
+    /// <summary>Straight (not premultiplied) RGBA8 pixels, top row first.</summary>
+    public byte[] rgba;
+    /// <summary>Set and owned by the drawing host.</summary>
+    public object nativeHandle;
+
+    public static Texture FromRgba(string name, int width, int height, byte[] rgba) => new() { name = name, width = width, height = height, rgba = rgba };
+
+    /// <summary>A 1×1 white texture: the base of flat-colour rectangles.</summary>
+    public static readonly Texture White = FromRgba("white", 1, 1, new byte[] { 255, 255, 255, 255 });
+
+    public override string ToString() => $"{name} {width}x{height}";
+}
+
+/// <summary>A rectangle of a texture with a pivot, a size in world units and an optional nine-slice border.</summary>
+public sealed class Sprite
+{
+    public string name;
+    public Texture texture;
+    /// <summary>Pixel rectangle in the texture, origin top-left (atlas convention).</summary>
+    public int x, y, width, height;
+    /// <summary>Pivot as a fraction of the sprite (0,0 bottom-left; 0.5,0.5 centre).</summary>
+    public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>Texture pixels per world unit (the art is rasterized at 2× its drawn size, so 200 = 100 drawn pixels a unit).</summary>
+    public float pixelsPerUnit = 100f;
+    /// <summary>Nine-slice border in texture pixels: left, bottom, right, top.</summary>
+    public float borderLeft, borderBottom, borderRight, borderTop;
+
+    public bool hasBorder => borderLeft > 0 || borderRight > 0 || borderTop > 0 || borderBottom > 0;
+    /// <summary>Size in world units.</summary>
+    public Vector2 worldSize => new(width / pixelsPerUnit, height / pixelsPerUnit);
+
+    public static Sprite Create(string name, Texture tex, int x, int y, int w, int h, float ppu = 100f) =>
+        new() { name = name, texture = tex, x = x, y = y, width = w, height = h, pixelsPerUnit = ppu };
+
+    /// <summary>A plain white square sprite, tinted by whoever draws it.</summary>
+    public static readonly Sprite WhiteSquare = Create("white", Texture.White, 0, 0, 1, 1, 1f);
+
+    public override string ToString() => name;
+}
