@@ -26,6 +26,7 @@ public sealed class SceneRenderer
 
     internal SceneRenderer(Runtime rt) { _rt = rt; }
 
+    internal void AddWorld(Renderer2D r) { r.enableSerial = ++_serial; _world.Add(r); }
     internal void RemoveWorld(Renderer2D r) { _world.Remove(r); }
     public void AddOverlay(IOverlayDrawable o) { if (!_overlays.Contains(o)) { _overlays.Add(o); _overlayDirty = true; } }
     public void RemoveOverlay(IOverlayDrawable o) => _overlays.Remove(o);
