@@ -1,0 +1,18 @@
+using LomiraCart.Engine;
+
+namespace LomiraCart.Scenes;
+
+/// <summary>The game's scenes in build order; the host registers them at start.</summary>
+public static class SceneCatalog
+{
+    public const string Demo = "Demo";
+
+    /// <summary>Registers every scene with the runtime.</summary>
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(Demo, DemoScene.Build);
+    }
+
+    /// <summary>The scene opened when the command line names none.</summary>
+    public static string DefaultScene => Demo;
+}
