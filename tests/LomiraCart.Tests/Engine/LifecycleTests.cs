@@ -1,0 +1,177 @@
+using LomiraCart.Engine;
+
+namespace LomiraCart.Tests.Engine;
+
+public class LifecycleTests : RuntimeTest
+{
+    [Fact]
+    public void Creation_runs_awake_and_enable_at_once_and_start_before_the_first_update()
+    {
+        var log = new Recorder();
+        var o = new SceneObject("a");
+        var p = new Probe { log = log };
+        o.AddComponent(p);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, log);
+        rt.Step(1 / 60f);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.Start", "p.Update" }, log);
+    }
+
+    [Fact]
+    public void Inactive_object_defers_awake_until_first_activation_and_start_runs_once()
+    {
+        var log = new Recorder();
+        var o = new SceneObject("a");
+        o.SetActive(false);
+        o.AddComponent(new Probe { log = log });
+        Frames(2);
+        Assert.Empty(log);
+        o.SetActive(true);
+        rt.Step(1 / 60f);
+        o.SetActive(false);
+        o.SetActive(true);
+        rt.Step(1 / 60f);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.OnDisable", "p.OnEnable" }, log);
+    }
+
+    [Fact]
+    public void Parent_deactivation_flips_children_and_restores_only_those_active_themselves()
+    {
+        var log = new Recorder();
+        var parent = new SceneObject("parent");
+        var a = new SceneObject("a", parent.transform); a.AddComponent(new Probe { log = log, id = "a" });
+        var b = new SceneObject("b", parent.transform); b.AddComponent(new Probe { log = log, id = "b" });
+        b.SetActive(false);
+        log.Clear();
+
+        parent.SetActive(false);
+        Assert.False(a.activeInHierarchy);
+        Assert.True(a.activeSelf);
+        parent.SetActive(true);
+
+        Assert.Equal(new[] { "a.OnDisable", "a.OnEnable" }, log);
+        Assert.False(b.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Disabled_component_gets_no_updates_and_enable_flips_call_back()
+    {
+        var log = new Recorder();
+        var p = new SceneObject("a").AddComponent<Probe>();
+        rt.Step(1 / 60f);
+        p.log = log;
+        p.enabled = false;
+        Frames(3);
+        Assert.Equal(1, p.updates);
+        p.enabled = true;
+        rt.Step(1 / 60f);
+        Assert.Equal(2, p.updates);
+        Assert.Equal(new[] { "p.OnDisable", "p.OnEnable" }, log);
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame_children_included()
+    {
+        var log = new Recorder();
+        var parent = new SceneObject("parent");
+        parent.AddComponent(new Probe { log = log, id = "parent" });
+        var child = new SceneObject("child", parent.transform);
+        child.AddComponent(new Probe { log = log, id = "child" });
+        rt.Step(1 / 60f);
+        log.Clear();
+
+        rt.Destroy(parent);
+        Assert.True(parent.activeInHierarchy); // still there until the frame ends
+        rt.Step(1 / 60f);
+
+        Assert.Contains("parent.OnDestroy", log);
+        Assert.Contains("child.OnDestroy", log);
+        Assert.True(log.IndexOf("child.OnDisable") < log.IndexOf("child.OnDestroy"));
+        Assert.Null(rt.Find("parent"));
+        Assert.Null(rt.Find("child"));
+        Assert.False(child.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Instantiate_copies_tree_remaps_internal_references_and_runs_lifecycle()
+    {
+        var template = SceneObject.CreateTemplate("Customer");
+        template.tag = "CustomerButton";
+        var face = new SceneObject("Face", template.transform);
+        var holder = template.AddComponent<RefHolder>();
+        holder.target = face;
+        holder.list = new List<SceneObject> { face };
+        holder.shared = "content";
+        var log = new Recorder();
+        template.AddComponent(new Probe { log = log });
+        Assert.Empty(log); // templates get no lifecycle
+
+        var copy = SceneObject.Instantiate(template);
+        var copyHolder = copy.GetComponent<RefHolder>();
+
+        Assert.Equal("CustomerButton", copy.tag);
+        Assert.NotSame(face, copyHolder.target);
+        Assert.Same(copy.transform.GetChild(0).gameObject, copyHolder.target);
+        Assert.NotSame(holder.list, copyHolder.list);
+        Assert.Same(copyHolder.target, copyHolder.list[0]);
+        Assert.Same(holder.shared, copyHolder.shared);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, log);
+        Assert.Same(copy, rt.FindWithTag("CustomerButton"));
+    }
+
+    [Fact]
+    public void Find_by_tag_name_and_type_sees_only_active_objects()
+    {
+        var a = new SceneObject("Shop Button") { tag = "Ingredient" };
+        a.AddComponent<Probe>();
+        var b = new SceneObject("Hidden") { tag = "Ingredient" };
+        b.SetActive(false);
+
+        Assert.Single(rt.FindGameObjectsWithTag("Ingredient"));
+        Assert.Same(a, rt.Find("Shop Button"));
+        Assert.Null(rt.Find("Hidden"));
+        Assert.NotNull(rt.FindObjectOfType<Probe>());
+        a.SetActive(false);
+        Assert.Null(rt.FindObjectOfType<Probe>());
+        Assert.NotNull(rt.FindObjectOfType<Probe>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_game_time_and_stop_when_paused()
+    {
+        var p = new SceneObject("a").AddComponent<Probe>();
+        Frames(60); // one second of game time
+        Assert.InRange(p.fixedUpdates, 49, 51);
+
+        Time.timeScale = 0f;
+        var before = p.fixedUpdates;
+        Frames(60);
+        Assert.Equal(before, p.fixedUpdates);
+        Assert.Equal(0f, Time.deltaTime);
+        Assert.True(Time.unscaledDeltaTime > 0f);
+    }
+
+    [Fact]
+    public void Sibling_index_orders_children_and_world_position_survives_reparenting()
+    {
+        var root = new SceneObject("root");
+        root.transform.localPosition = new Vector3(2, 3, 0);
+        root.transform.localScale = new Vector3(2, 2, 1);
+        var a = new SceneObject("a", root.transform);
+        var b = new SceneObject("b", root.transform);
+        b.transform.SetSiblingIndex(0);
+        Assert.Equal(new[] { "b", "a" }, root.transform.children.Select(c => c.name));
+
+        a.transform.localPosition = new Vector3(1, 1, 0);
+        Assert.Equal(new Vector3(4, 5, 0), a.transform.position);
+        a.transform.SetParent(null, worldPositionStays: true);
+        Assert.Equal(new Vector3(4, 5, 0), a.transform.position);
+        Assert.Equal(2f, a.transform.localScale.X);
+    }
+}
+
+public class RefHolder : Component
+{
+    public SceneObject target;
+    public List<SceneObject> list;
+    public string shared;
+}
