@@ -1,0 +1,3 @@
+namespace LomiraCart.PlayFeatures;
+
+public enum BoosterType { OneTime = 0, Durational = 1 }
