@@ -1,0 +1,51 @@
+using LomiraCart.Content;
+using LomiraCart.Profile;
+
+namespace LomiraCart.Tests.Content;
+
+public class StageRecordTests
+{
+    [Theory]
+    [InlineData(1000, 3)]
+    [InlineData(1500, 3)]
+    [InlineData(751, 2)]
+    [InlineData(750, 1)]
+    [InlineData(551, 1)]
+    [InlineData(550, 0)]
+    [InlineData(0, 0)]
+    public void Stars_against_a_goal_of_1000(int score, int stars) => Assert.Equal(stars, StageData.StarsFor(score, 1000));
+
+    [Fact]
+    public void Update_score_raises_the_best_only_when_beaten()
+    {
+        var profile = new User { stageList = new() { new StageModel { stageID = 4, highScore = 800, starAmount = 2 } } };
+        var stage = new StageData { stageID = 4, goalScore = 1000 };
+
+        stage.UpdateScore(800, profile);
+        Assert.Equal((800, 0, false), (stage.lastScore, stage.starAmount, stage.dirty));
+        Assert.Equal(2, profile.stageList[0].starAmount);
+
+        stage.UpdateScore(1000, profile);
+        Assert.Equal((1000, 1000, 3, true), (stage.lastScore, stage.highScore, stage.starAmount, stage.dirty));
+        Assert.Equal((1000, 3), (profile.stageList[0].highScore, profile.stageList[0].starAmount));
+    }
+
+    public static TheoryData<int, int, string[], bool> Eligibility => new()
+    {
+        // dish stage, MinIngredient, stage ingredients, eligible  (the dish is A, B, A at stage 5)
+        { 5, 3, new[] { "A", "B" }, true },
+        { 5, 4, new[] { "A", "B" }, false },
+        { 6, 1, new[] { "A", "B" }, false },
+        { 5, 1, new[] { "A" }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Eligibility))]
+    public void Dish_eligibility_by_stage_recipe_length_and_ingredients(int stageId, int minIngredient, string[] stageIngredients, bool eligible)
+    {
+        var a = new IngredientModel { ingName = "A" }; var b = new IngredientModel { ingName = "B" };
+        var dish = new DishModel { stageID = 5, ingredientDataList = new() { a, b, a } };
+        var stage = new StageData { stageID = stageId == 6 ? 4 : 5, MinIngredient = minIngredient, ingredientDataList = stageIngredients.ToList() };
+        Assert.Equal(eligible, dish.IsEligibleIn(stage));
+    }
+}
