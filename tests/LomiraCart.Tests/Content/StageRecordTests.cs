@@ -32,10 +32,10 @@ public class StageRecordTests
 
     public static TheoryData<int, int, string[], bool> Eligibility => new()
     {
-        // dish stage, MinIngredient, stage ingredients, eligible  (the dish is A, B, A at stage 5)
+        // stage id, MinIngredient, stage ingredients, eligible  (the dish is A, B, A from stage 5 on)
         { 5, 3, new[] { "A", "B" }, true },
         { 5, 4, new[] { "A", "B" }, false },
-        { 6, 1, new[] { "A", "B" }, false },
+        { 4, 1, new[] { "A", "B" }, false },
         { 5, 1, new[] { "A" }, false },
     };
 
@@ -45,7 +45,7 @@ public class StageRecordTests
     {
         var a = new IngredientModel { ingName = "A" }; var b = new IngredientModel { ingName = "B" };
         var dish = new DishModel { stageID = 5, ingredientDataList = new() { a, b, a } };
-        var stage = new StageData { stageID = stageId == 6 ? 4 : 5, MinIngredient = minIngredient, ingredientDataList = stageIngredients.ToList() };
+        var stage = new StageData { stageID = stageId, MinIngredient = minIngredient, ingredientDataList = stageIngredients.ToList() };
         Assert.Equal(eligible, dish.IsEligibleIn(stage));
     }
 }
