@@ -109,7 +109,10 @@ public class Tween
 
     public Tween OnComplete(Action action) { onComplete += action; return this; }
 
-    /// <summary>Called every frame with the current value (tweens whose value is a single number).</summary>
+    /// <summary>
+    /// Called every frame with the current value (tweens whose value is a single number). When the
+    /// lambda does not give the overload away, name the type: <c>OnUpdate((float v) => ...)</c>.
+    /// </summary>
     public Tween OnUpdate(Action<float> action) { CheckValueType(typeof(float)); onUpdate = Delegate.Combine(onUpdate, action); return this; }
     /// <summary>Called every frame with the current value (positions, scales, vector values).</summary>
     public Tween OnUpdate(Action<Vector3> action) { CheckValueType(typeof(Vector3)); onUpdate = Delegate.Combine(onUpdate, action); return this; }

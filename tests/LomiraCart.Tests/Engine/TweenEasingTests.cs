@@ -27,6 +27,18 @@ public class TweenEasingTests
     }
 
     [Theory]
+    [MemberData(nameof(AllEases))]
+    public void Every_curve_is_continuous(Ease ease)
+    {
+        // a jump shows as one step far larger than both of its neighbours
+        const int n = 10000;
+        var d = new float[n];
+        for (var i = 0; i < n; i++) d[i] = MathF.Abs(Easing.Evaluate(ease, (i + 1f) / n) - Easing.Evaluate(ease, (float)i / n));
+        for (var i = 1; i < n - 1; i++)
+            Assert.True(d[i] <= 3f * MathF.Max(d[i - 1], d[i + 1]) + 1e-4f, $"{ease} jumps by {d[i]} near {(float)i / n}");
+    }
+
+    [Theory]
     [InlineData(Ease.Linear, 0.3f, 0.3f)]
     [InlineData(Ease.InQuad, 0.5f, 0.25f)]
     [InlineData(Ease.OutQuad, 0.5f, 0.75f)]

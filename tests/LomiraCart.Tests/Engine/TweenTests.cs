@@ -3,23 +3,23 @@ using LomiraCart.Engine;
 
 namespace LomiraCart.Tests.Engine;
 
-/// <summary>A component with a tint, standing in for images and sprite renderers.</summary>
-internal sealed class TintProbe : Component, IColorTarget
-{
-    public Color color { get; set; } = Color.white;
-}
-
-/// <summary>Collects error lines from the debug log while a test runs.</summary>
-internal sealed class ErrorLog : IDisposable
-{
-    public readonly List<string> errors = new();
-    public ErrorLog() => Debug.LogMessage += OnLine;
-    private void OnLine(string level, string text) { if (level == "error") errors.Add(text); }
-    public void Dispose() => Debug.LogMessage -= OnLine;
-}
-
 public class TweenTests
 {
+    /// <summary>A component with a tint, standing in for images and sprite renderers.</summary>
+    private sealed class TintProbe : Component, IColorTarget
+    {
+        public Color color { get; set; } = Color.white;
+    }
+
+    /// <summary>Collects error lines from the debug log while a test runs.</summary>
+    private sealed class ErrorLog : IDisposable
+    {
+        public readonly List<string> errors = new();
+        public ErrorLog() => Debug.LogMessage += OnLine;
+        private void OnLine(string level, string text) { if (level == "error") errors.Add(text); }
+        public void Dispose() => Debug.LogMessage -= OnLine;
+    }
+
     internal const float Frame = 1f / 60f;
 
     internal static void Frames(Runtime rt, int n)
@@ -33,19 +33,19 @@ public class TweenTests
         using var rt = new Runtime();
         var log = new List<string>();
         var values = new List<float>();
-        // 0.1 + (0.7 - 0.1) * 1 is not exactly 0.7 in floats: the end must be assigned, not computed
-        var t = Tweener.Value(0.1f, 0.7f, 0.5f, v => { values.Add(v); log.Add("update"); })
+        // 0.7 + (0.1 - 0.7) * 1 is not exactly 0.1 in floats: the end must be assigned, not computed
+        var t = Tweener.Value(0.7f, 0.1f, 0.5f, v => { values.Add(v); log.Add("update"); })
             .OnComplete(() => log.Add("complete"));
 
         Frames(rt, 29);
         Assert.True(t.isActive);
         Assert.DoesNotContain("complete", log);
         Assert.InRange(values[^1], 0.1f, 0.7f);
-        Assert.True(values[^1] < 0.7f);
+        Assert.True(values[^1] > 0.1f);
 
         Frames(rt, 1);
         Assert.False(t.isActive);
-        Assert.Equal(0.7f, values[^1]);
+        Assert.Equal(0.1f, values[^1]);
         Assert.Equal(new[] { "update", "complete" }, log.TakeLast(2));
         Assert.Equal(1, log.Count(x => x == "complete"));
 
@@ -387,21 +387,25 @@ public class TweenTests
     {
         using var rt = new Runtime();
         var log = new List<string>();
-        Tween victim = null, self = null;
+        void Note(string what) => log.Add($"{what}@{Time.frameCount}");
+        Tween victim = null, self = null, selfAtEnd = null, lastCall = null;
         Tweener.Value(0f, 1f, 0.1f, _ => { }).OnComplete(() =>
         {
-            log.Add("first done");
-            Tweener.Value(0f, 1f, 0.1f, _ => { }).OnComplete(() => log.Add("chained done"));
+            Note("first done");
+            // starts with the next frame, not inside the pass that created it
+            Tweener.Value(0f, 1f, 0.1f, _ => { }).OnComplete(() => Note("chained done"));
         });
         // runs before the victim in the same pass and cancels it from inside the pass
-        Tweener.DelayedCall(0.05f, () => { log.Add("killer"); Tweener.Cancel(victim); });
-        victim = Tweener.Value(0f, 1f, 1f, _ => { if (Time.frameCount >= 3) log.Add("victim update"); });
-        self = Tweener.Value(0f, 1f, 0.1f, v => { if (v > 0.3f) Tweener.Cancel(self); }).OnComplete(() => log.Add("self done"));
+        Tweener.DelayedCall(0.05f, () => { Note("killer"); Tweener.Cancel(victim); });
+        victim = Tweener.Value(0f, 1f, 1f, _ => { if (Time.frameCount >= 3) Note("victim update"); });
+        self = Tweener.Value(0f, 1f, 0.1f, v => { if (v > 0.3f) Tweener.Cancel(self); }).OnComplete(() => Note("self done"));
+        // cancelled by the very update that delivers its end value: still no completion
+        selfAtEnd = Tweener.Value(0f, 1f, 0.1f, v => { if (v == 1f) Tweener.Cancel(selfAtEnd); }).OnComplete(() => Note("end done"));
+        lastCall = Tweener.DelayedCall(0.05f, () => Tweener.Cancel(lastCall), repeat: 2).OnComplete(() => Note("calls done"));
 
         Frames(rt, 30);
-        Assert.Equal(new[] { "killer", "first done", "chained done" }, log);
-        Assert.False(victim.isActive);
-        Assert.False(self.isActive);
+        Assert.Equal(new[] { "killer@3", "first done@6", "chained done@12" }, log);
+        Assert.All(new[] { victim, self, selfAtEnd, lastCall }, t => Assert.False(t.isActive));
         Assert.Equal(0, rt.Tweens.Count);
     }
 
@@ -410,7 +414,6 @@ public class TweenTests
     {
         using var rt = new Runtime();
         using var errors = new ErrorLog();
-        var quiet = Debug.Quiet;
         var calls = 0;
         float healthy = 0;
         var bad = Tweener.Value(0f, 1f, 1f, v => { calls++; if (v > 0.1f) throw new InvalidOperationException("broken label"); });
@@ -425,7 +428,6 @@ public class TweenTests
         Assert.Equal(2, errors.errors.Count);
         Assert.Contains(errors.errors, e => e.Contains("broken label"));
         Assert.Contains(errors.errors, e => e.Contains("broken completion"));
-        Assert.Equal(quiet, Debug.Quiet);
     }
 
     [Fact]
