@@ -13,7 +13,7 @@ public enum SpriteDrawMode
 /// scaled by the transform's lossy scale and turned by its world z rotation. Flips mirror the
 /// quad about the pivot, which keeps a flipped character standing on the same spot.
 /// </summary>
-public sealed class SpriteRenderer : Renderer2D
+public sealed class SpriteRenderer : Renderer2D, IColorTarget
 {
     public Sprite sprite;
     public bool flipX, flipY;
