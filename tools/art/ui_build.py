@@ -1,0 +1,13 @@
+"""Writes every UI sprite and the UI manifest: python3 tools/art/ui_build.py"""
+import sys
+import ui_lib
+import ui_panels
+
+GROUPS = [ui_panels]
+
+if __name__ == "__main__":
+    only = sys.argv[1:]
+    for g in GROUPS:
+        if not only or g.__name__ in only:
+            g.build()
+    print(f"{len(ui_lib.MANIFEST)} sprites written")
