@@ -2,8 +2,9 @@
 import sys
 import ui_lib
 import ui_panels
+import ui_icons
 
-GROUPS = [ui_panels]
+GROUPS = [ui_panels, ui_icons]
 
 if __name__ == "__main__":
     only = sys.argv[1:]
