@@ -3,8 +3,9 @@ import sys
 import ui_lib
 import ui_panels
 import ui_icons
+import ui_title
 
-GROUPS = [ui_panels, ui_icons]
+GROUPS = [ui_panels, ui_icons, ui_title]
 
 if __name__ == "__main__":
     only = sys.argv[1:]
