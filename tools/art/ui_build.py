@@ -4,8 +4,9 @@ import ui_lib
 import ui_panels
 import ui_icons
 import ui_title
+import ui_map
 
-GROUPS = [ui_panels, ui_icons, ui_title]
+GROUPS = [ui_panels, ui_icons, ui_title, ui_map]
 
 if __name__ == "__main__":
     only = sys.argv[1:]
