@@ -5,12 +5,16 @@ import ui_panels
 import ui_icons
 import ui_title
 import ui_map
+import ui_promo
 
-GROUPS = [ui_panels, ui_icons, ui_title, ui_map]
+GROUPS = [ui_panels, ui_icons, ui_title, ui_map, ui_promo]
 
 if __name__ == "__main__":
     only = sys.argv[1:]
     for g in GROUPS:
         if not only or g.__name__ in only:
             g.build()
+    if not only:
+        import ui_manifest
+        ui_manifest.write()
     print(f"{len(ui_lib.MANIFEST)} sprites written")

@@ -50,15 +50,16 @@ ST = stroke()
 class Doc:
     """One SVG picture. Ids are local to the document."""
 
-    def __init__(self, w, h):
+    def __init__(self, w, h, prefix=""):
         self.w, self.h = w, h
+        self.prefix = prefix
         self.defs = []
         self.body = []
         self._n = 0
 
     def uid(self, p="d"):
         self._n += 1
-        return f"{p}{self._n}"
+        return f"{self.prefix}{p}{self._n}"
 
     def add(self, *parts):
         self.body.extend(parts)
