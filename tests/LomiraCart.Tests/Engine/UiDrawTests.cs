@@ -221,6 +221,10 @@ public class UiAllocationTests
             var ring = Box(row.transform, "ring", new Vector2(200, 0), new Vector2(60, 60)).gameObject.AddComponent<Image>();
             ring.type = ImageType.Filled; ring.fillMethod = FillMethod.Radial360; ring.fillAmount = 0.4f;
         }
+        // a second canvas over the first, away from the drag
+        var hud = MakeCanvas("hud", sortingOrder: 3);
+        var coins = Box(hud.transform, "coins", new Vector2(0, 900), new Vector2(300, 80)).gameObject.AddComponent<Text>();
+        coins.text = "1200";
         var backend = new NullDrawBackend();
         var y = 700f;
         rt.Input.PointerDown(0, new Vector2(540, y));

@@ -152,6 +152,29 @@ public class UiButtonTests
     }
 
     [Fact]
+    public void A_copied_button_lays_out_on_its_own_and_does_not_share_listeners()
+    {
+        using var rt = new Runtime();
+        var canvas = MakeCanvas();
+        var original = MakeButton(canvas.transform, "ok", new Vector2(0, 300));
+        var originalClicks = 0;
+        original.onClick.AddListener(() => originalClicks++);
+        rt.Step(Frame);
+
+        var copy = SceneObject.Instantiate(original.gameObject, canvas.transform).GetComponent<Button>();
+        copy.rectTransform.anchoredPosition = new Vector2(0, -300);
+        var copyClicks = 0;
+        copy.onClick.AddListener(() => copyClicks++);
+        rt.Step(Frame);
+        Assert.Same(copy.GetComponent<Image>(), copy.targetGraphic);
+
+        Tap(rt, new Vector2(540, 660));
+        Assert.Equal((0, 1), (originalClicks, copyClicks));
+        Tap(rt, new Vector2(540, 1260));
+        Assert.Equal((1, 1), (originalClicks, copyClicks));
+    }
+
+    [Fact]
     public void Pressing_tints_the_target_graphic_and_shrinks_the_button_until_release()
     {
         using var rt = new Runtime();
