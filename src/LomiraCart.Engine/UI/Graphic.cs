@@ -6,7 +6,7 @@ namespace LomiraCart.Engine;
 /// Base of everything a canvas draws. The drawn colour is <see cref="color"/> times the tint a
 /// selectable applies while pressed or disabled, with alpha multiplied by the canvas groups above.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     private Color _color = Color.white;
     private RectTransform _rect;
