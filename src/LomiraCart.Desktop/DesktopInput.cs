@@ -20,9 +20,6 @@ public sealed class DesktopInput
     private int _lastWheel;
     private bool _touchAvailable = true;
 
-    /// <summary>Host shortcuts seen this frame.</summary>
-    public bool ToggleFullscreen, ToggleOverlay;
-
     private static (Keys, KeyCode)[] BuildKeyMap()
     {
         var map = new List<(Keys, KeyCode)>
@@ -39,20 +36,13 @@ public sealed class DesktopInput
 
     public void Poll(InputState input, GameWindow window, in ScreenFit fit, bool focused)
     {
-        ToggleFullscreen = ToggleOverlay = false;
-
         var keys = Keyboard.GetState();
         for (var i = 0; i < KeyMap.Length; i++)
         {
             var down = focused && keys.IsKeyDown(KeyMap[i].key);
             if (down == _held[i]) continue;
             _held[i] = down;
-            if (down)
-            {
-                input.KeyDown(KeyMap[i].code);
-                if (KeyMap[i].code == KeyCode.F11) ToggleFullscreen = true;
-                if (KeyMap[i].code == KeyCode.F3) ToggleOverlay = true;
-            }
+            if (down) input.KeyDown(KeyMap[i].code);
             else input.KeyUp(KeyMap[i].code);
         }
 

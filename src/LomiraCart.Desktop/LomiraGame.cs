@@ -120,10 +120,11 @@ public sealed class LomiraGame : Game
         if (!_frame.IsRunning) _frame.Restart();
         SyncFit();
         _input.Poll(Rt.Input, Window, _session.Fit, !_focusKnown || _focused);
-        if (_input.ToggleFullscreen) ToggleFullscreen();
-        if (_input.ToggleOverlay) _overlay.Visible = !_overlay.Visible;
 
         _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // read from the engine's input, so a scripted F3 shows the overlay in a screenshot too
+        if (Rt.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+        if (Rt.Input.GetKeyDown(KeyCode.F3)) _overlay.Visible = !_overlay.Visible;
         if (Rt.QuitRequested || _stopRequested()) { _session.Shutdown(); Exit(); }
         base.Update(gameTime);
     }

@@ -32,6 +32,10 @@ public static class Program
 
             if (options.Headless) return HeadlessHost.Run(session, () => stop);
 
+            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+                Console.Error.WriteLine("warning: no display is set; the window may not show. Use --headless, or run under xvfb-run.");
+
             using var game = new LomiraGame(session, () => stop);
             game.Run();
             return game.Failed ? ExitCrash : ExitOk;
