@@ -11,6 +11,7 @@ public static class SceneCatalog
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Demo, DemoScene.Build);
+        runtime.Scenes.Register(StressScene.Name, StressScene.Build);
     }
 
     /// <summary>The scene opened when the command line names none.</summary>

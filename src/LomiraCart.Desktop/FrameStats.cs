@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using LomiraCart.Engine;
+
+namespace LomiraCart.Desktop;
+
+/// <summary>
+/// Collects frame times for <c>--bench</c>. The first frames (JIT, shader and texture uploads,
+/// the glyph atlas filling) are left out; the measured stretch lasts the requested wall time.
+/// </summary>
+public sealed class BenchRecorder
+{
+    public const int WarmupFrames = 30;
+    private readonly double _seconds;
+    private readonly List<double> _frameMs = new(1 << 16);
+    private readonly Stopwatch _wall = new();
+    private int _seen;
+    private int _gen0Start;
+    private long _peakWorkingSet;
+
+    public BenchRecorder(double seconds) { _seconds = seconds; }
+
+    public bool Done => _wall.IsRunning && _wall.Elapsed.TotalSeconds >= _seconds;
+    public int Frames => _frameMs.Count;
+
+    public void Record(double frameMs)
+    {
+        _seen++;
+        if (_seen <= WarmupFrames)
+        {
+            if (_seen == WarmupFrames) { _gen0Start = GC.CollectionCount(0); _wall.Start(); }
+            return;
+        }
+        _frameMs.Add(frameMs);
+        if ((_frameMs.Count & 63) == 0) _peakWorkingSet = Math.Max(_peakWorkingSet, Environment.WorkingSet);
+    }
+
+    public string ToJson(string scene)
+    {
+        var sorted = _frameMs.ToArray();
+        Array.Sort(sorted);
+        double Pct(double p) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var peak = Math.Max(_peakWorkingSet, Math.Max(self.PeakWorkingSet64, Environment.WorkingSet));
+        var c = CultureInfo.InvariantCulture;
+        return string.Create(c,
+            $"{{\"frames\":{sorted.Length},\"p50_ms\":{Pct(50):0.###},\"p95_ms\":{Pct(95):0.###},\"p99_ms\":{Pct(99):0.###},\"max_ms\":{(sorted.Length > 0 ? sorted[^1] : 0):0.###},\"gen0\":{GC.CollectionCount(0) - _gen0Start},\"peak_working_set_mb\":{peak / (1024.0 * 1024.0):0.#},\"scene\":\"{Escape(scene)}\"}}");
+    }
+
+    private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
+}
+
+/// <summary>The F3 overlay: frame rate and times, collections and the number of world renderers.</summary>
+public sealed class FrameTimeOverlay
+{
+    private readonly double[] _recent = new double[120];
+    private int _count, _head;
+    private double _last;
+    private float _sinceText = float.MaxValue;
+    private string _text = "";
+    public bool Visible;
+
+    public void Record(double frameMs)
+    {
+        _last = frameMs;
+        _recent[_head] = frameMs;
+        _head = (_head + 1) % _recent.Length;
+        if (_count < _recent.Length) _count++;
+    }
+
+    public void Draw(IDrawBackend backend, int worldCount, float unscaledDelta)
+    {
+        if (!Visible) return;
+        _sinceText += unscaledDelta;
+        // rebuilt a few times a second: readable, and no garbage every frame
+        if (_sinceText >= 0.25f)
+        {
+            _sinceText = 0;
+            double sum = 0, max = 0;
+            for (var i = 0; i < _count; i++) { sum += _recent[i]; max = Math.Max(max, _recent[i]); }
+            var avg = _count > 0 ? sum / _count : 0;
+            _text = string.Create(CultureInfo.InvariantCulture,
+                $"{(avg > 0 ? 1000.0 / avg : 0):0} fps\nlast {_last:0.00} ms\navg {avg:0.00} ms\nmax {max:0.00} ms\ngen0 {GC.CollectionCount(0)}\nworld {worldCount}");
+        }
+        var h = backend.ScreenHeight;
+        var box = new Rect(8, h - 8 - 132, 170, 132);
+        backend.DrawQuad(Texture.White, 0, 0, 1, 1, new Vector2(box.xMin, box.yMin), new Vector2(box.xMax, box.yMin),
+            new Vector2(box.xMax, box.yMax), new Vector2(box.xMin, box.yMax), new Color(0, 0, 0, 0.7f));
+        backend.DrawText(new TextDrawRequest
+        {
+            text = _text, fontSize = 16, color = new Color(0.6f, 1f, 0.6f, 1f), rect = new Rect(box.x + 8, box.y + 4, box.width - 12, box.height - 8),
+            alignment = TextAnchor.UpperLeft, lineSpacing = 1f,
+        });
+    }
+}

@@ -1,0 +1,141 @@
+using LomiraCart.Engine;
+using LomiraCart.Scenes;
+
+namespace LomiraCart.Desktop;
+
+internal static class FrameClock
+{
+    /// <summary>Slack for comparing summed 1/60 steps with times written in a script (120 steps sum to a hair under 2).</summary>
+    public const float Epsilon = 1e-4f;
+}
+
+/// <summary>
+/// The runtime plus everything the command line scheduled against its clock: scripted input,
+/// screenshots and the exit time. Both the window and the headless loop drive one of these.
+/// </summary>
+public sealed class HostSession : IDisposable
+{
+    public Runtime Runtime { get; }
+    public HostOptions Options { get; }
+    public ScreenFit Fit { get; private set; }
+    public string DataDir { get; }
+
+    private readonly InputScriptPlayer _script;
+    private readonly List<ScreenshotRequest> _shots;
+    private bool _shutDown;
+
+    private HostSession(HostOptions options, Runtime runtime, string dataDir, List<ScriptedEvent> script)
+    {
+        Options = options;
+        Runtime = runtime;
+        DataDir = dataDir;
+        _script = script != null ? new InputScriptPlayer(script) : null;
+        _shots = options.Screenshots.OrderBy(s => s.At).ToList();
+        Resize(options.WindowWidth, options.WindowHeight);
+    }
+
+    /// <summary>Builds the runtime, checks the scene name and the input script, and opens the first scene.</summary>
+    public static HostSession Start(HostOptions o)
+    {
+        // read the script before touching the disk, so a typo costs nothing
+        var script = o.InputFile != null ? InputScript.Load(o.InputFile, o.WindowWidth, o.WindowHeight) : null;
+        var dataDir = ResolveDataDir(o.DataDir);
+        var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
+        var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = AppContext.BaseDirectory };
+        try
+        {
+            SceneCatalog.Register(rt);
+            var scene = o.Scene ?? SceneCatalog.DefaultScene;
+            if (rt.Scenes.GetBuildIndex(scene) < 0)
+            {
+                var known = Enumerable.Range(0, rt.Scenes.sceneCountInBuildSettings).Select(rt.Scenes.GetSceneName).Where(n => n != null);
+                throw new UsageException($"--scene {scene}: there is no such scene (known: {string.Join(", ", known)})");
+            }
+            LaunchOptions.Current = new LaunchOptions
+            {
+                Scene = scene, Stage = o.Stage, AutoplaySkill = o.AutoplaySkill, Seed = o.Seed,
+                Headless = o.Headless, DataDirectory = dataDir,
+            };
+            var session = new HostSession(o, rt, dataDir, script);
+            rt.Scenes.LoadScene(scene);
+            return session;
+        }
+        catch
+        {
+            rt.Dispose();
+            throw;
+        }
+    }
+
+    public static string ResolveDataDir(string fromCommandLine)
+    {
+        string dir;
+        if (!string.IsNullOrEmpty(fromCommandLine)) dir = fromCommandLine;
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            dir = Path.Combine(root, "LomiraCart");
+        }
+        dir = Path.GetFullPath(dir);
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new UsageException($"cannot use {dir} as the data folder: {e.Message}");
+        }
+        return dir;
+    }
+
+    /// <summary>The window's drawable size changed.</summary>
+    public void Resize(int windowWidth, int windowHeight)
+    {
+        Fit = ScreenFit.For(windowWidth, windowHeight);
+        Runtime.Screen.width = Fit.Width;
+        Runtime.Screen.height = Fit.Height;
+    }
+
+    public float Now => Runtime.TimeState.unscaledTime;
+
+    /// <summary>Queues the scripted input due in this frame and steps the engine.</summary>
+    public void Step(float dt)
+    {
+        var t = Runtime.TimeState;
+        var frameTime = t.unscaledTime + MathF.Max(0f, MathF.Min(dt, t.maximumDeltaTime));
+        _script?.Pump(frameTime, Runtime.Input, Fit);
+        Runtime.Screen.width = Fit.Width;
+        Runtime.Screen.height = Fit.Height;
+        Runtime.Step(dt);
+    }
+
+    /// <summary>Screenshots due after the frame just drawn, removed from the schedule.</summary>
+    public int TakeDueScreenshots(List<ScreenshotRequest> into)
+    {
+        into.Clear();
+        while (_shots.Count > 0 && _shots[0].At <= Now + FrameClock.Epsilon)
+        {
+            into.Add(_shots[0]);
+            _shots.RemoveAt(0);
+        }
+        return into.Count;
+    }
+
+    public bool ExitDue => Options.ExitAfter is { } end && Now >= end - FrameClock.Epsilon;
+
+    /// <summary>The game's Quitting handlers run, then the settings are written. Safe to call twice.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        Runtime.Quit();
+        try { Runtime.Settings.Save(); }
+        catch (Exception e) { Engine.Debug.LogException(e, "Saving settings on exit"); }
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Runtime.Dispose();
+    }
+}

@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using LomiraCart.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input.Touch;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace LomiraCart.Desktop;
+
+/// <summary>
+/// The window: steps the engine at a fixed 60 Hz (or as fast as it can when benchmarking),
+/// draws it into the portrait game area, and carries the window's life (focus, resize,
+/// fullscreen, close) to the runtime.
+/// </summary>
+public sealed class LomiraGame : Game
+{
+    private static readonly XColor BarColor = new(10, 8, 14);
+
+    private readonly HostSession _session;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly BenchRecorder _bench;
+    private readonly DesktopInput _input = new();
+    private readonly FrameTimeOverlay _overlay = new();
+    private readonly Stopwatch _frame = new();
+    private readonly List<ScreenshotRequest> _dueShots = new();
+    private MonoGameDrawBackend _draw;
+    private MonoGameAudioBackend _audio;
+    private XColor[] _shotPixels;
+    private Texture2D _shotTexture;
+    private bool _exitAfterPresent;
+    private bool _focusKnown, _focused;
+
+    private readonly Func<bool> _stopRequested;
+
+    private Runtime Rt => _session.Runtime;
+
+    /// <summary>True when something the command line asked for could not be done (a screenshot not saved).</summary>
+    public bool Failed { get; private set; }
+
+    public LomiraGame(HostSession session, Func<bool> stopRequested)
+    {
+        _session = session;
+        _stopRequested = stopRequested;
+        var o = session.Options;
+        if (o.BenchSeconds is { } seconds) _bench = new BenchRecorder(seconds);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = o.WindowWidth,
+            PreferredBackBufferHeight = o.WindowHeight,
+            SynchronizeWithVerticalRetrace = _bench == null,
+            PreferMultiSampling = false,
+            HardwareModeSwitch = false,
+            IsFullScreen = false,
+        };
+        IsFixedTimeStep = _bench == null;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "LomiraCart";
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) => FollowClientSize();
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+        Exiting += (_, _) => _session.Shutdown();
+        try { TouchPanel.EnableMouseTouchPoint = false; TouchPanel.EnableMouseGestures = false; }
+        catch (Exception e) { Engine.Debug.LogWarning("Touch panel setup failed: " + e.Message); }
+    }
+
+    protected override void LoadContent()
+    {
+        _draw = new MonoGameDrawBackend(GraphicsDevice, MonoGameDrawBackend.FindFont(Rt.DataPath));
+        _audio = new MonoGameAudioBackend(() => Rt.TimeState.unscaledTime);
+        AudioHookup.Attach(Rt, _audio);
+        Rt.Renderer.AfterOverlays += b => _overlay.Draw(b, Rt.Renderer.LastWorldCount, Rt.TimeState.unscaledDeltaTime);
+        FollowClientSize();
+    }
+
+    private void SetFocus(bool focused)
+    {
+        if (_focusKnown && focused == _focused) return;
+        var first = !_focusKnown;
+        _focusKnown = true;
+        _focused = focused;
+        // the window starts focused as far as the game is concerned; only changes are news
+        if (first && focused) return;
+        if (!focused) _input.ReleaseAll(Rt.Input);
+        Rt.RaiseFocus(focused);
+        Rt.RaisePause(!focused);
+    }
+
+    /// <summary>The back buffer always matches the window's drawable size, so high-DPI and resized windows stay sharp.</summary>
+    private void FollowClientSize()
+    {
+        if (GraphicsDevice == null) return;
+        var b = Window.ClientBounds;
+        if (b.Width > 0 && b.Height > 0 && !_graphics.IsFullScreen &&
+            (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight))
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        SyncFit();
+    }
+
+    private void SyncFit()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var f = _session.Fit;
+        if (pp.BackBufferWidth != f.WindowWidth || pp.BackBufferHeight != f.WindowHeight) _session.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+        Rt.Screen.fullScreen = _graphics.IsFullScreen;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (!_frame.IsRunning) _frame.Restart();
+        SyncFit();
+        _input.Poll(Rt.Input, Window, _session.Fit, !_focusKnown || _focused);
+
+        _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // read from the engine's input, so a scripted F3 shows the overlay in a screenshot too
+        if (Rt.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+        if (Rt.Input.GetKeyDown(KeyCode.F3)) _overlay.Visible = !_overlay.Visible;
+        if (Rt.QuitRequested || _stopRequested()) { _session.Shutdown(); Exit(); }
+        base.Update(gameTime);
+    }
+
+    private void ToggleFullscreen()
+    {
+        _graphics.HardwareModeSwitch = false;
+        _graphics.ToggleFullScreen();
+        if (!_graphics.IsFullScreen) FollowClientSize();
+        SyncFit();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        var pp = device.PresentationParameters;
+        var fit = _session.Fit;
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        device.Clear(BarColor);
+        device.Viewport = new Viewport(fit.X, fit.Y, fit.Width, fit.Height);
+        _draw.Begin(fit);
+        Rt.Render(_draw);
+        _draw.End();
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+
+        // after drawing and before presenting: once presented, the back buffer is undefined
+        if (_session.TakeDueScreenshots(_dueShots) > 0)
+            foreach (var shot in _dueShots) SaveScreenshot(shot.File);
+        if (_session.ExitDue) _exitAfterPresent = true;
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _frame.Stop();
+        var ms = _frame.Elapsed.TotalMilliseconds;
+        _overlay.Record(ms);
+        if (_bench != null)
+        {
+            _bench.Record(ms);
+            if (_bench.Done)
+            {
+                Console.Out.WriteLine(_bench.ToJson(_session.Runtime.Scenes.activeScene.name));
+                Console.Out.Flush();
+                _exitAfterPresent = true;
+            }
+        }
+        if (_exitAfterPresent) { _session.Shutdown(); Exit(); }
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        var device = GraphicsDevice;
+        var pp = device.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        if (_shotPixels == null || _shotPixels.Length != w * h) _shotPixels = new XColor[w * h];
+        device.GetBackBufferData(_shotPixels);
+        // the picture is of what the player sees; a back buffer's alpha means nothing on screen
+        for (var i = 0; i < _shotPixels.Length; i++) _shotPixels[i].A = 255;
+        if (_shotTexture == null || _shotTexture.Width != w || _shotTexture.Height != h)
+        {
+            _shotTexture?.Dispose();
+            _shotTexture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+        }
+        _shotTexture.SetData(_shotPixels);
+        try
+        {
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (var fs = File.Create(full)) _shotTexture.SaveAsPng(fs, w, h);
+            Console.Out.WriteLine($"screenshot {file}");
+            Console.Out.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Debug.LogError($"Could not save the screenshot {file}: {e.Message}");
+            Failed = true;
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        _draw?.Dispose();
+        _audio?.Dispose();
+        _shotTexture?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,109 @@
+using LomiraCart.Engine;
+using Microsoft.Xna.Framework.Audio;
+
+namespace LomiraCart.Desktop;
+
+/// <summary>
+/// Plays the engine's PCM clips through MonoGame's sound effects. A machine without a sound
+/// device (CI, a server) fails on the first sound; from then on everything goes to a silent
+/// backend that still keeps time, and the game never notices.
+/// </summary>
+public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
+{
+    private readonly NullAudioBackend _silent;
+    private readonly List<Voice> _voices = new();
+    private bool _failed;
+
+    public MonoGameAudioBackend(Func<float> now)
+    {
+        _silent = new NullAudioBackend(now);
+        // find out now, not in the middle of the first level
+        TryOrFallBack(() => new SoundEffect(new byte[64], 22050, AudioChannels.Mono).Dispose(), "opening the audio device");
+    }
+
+    public bool Available => !_failed;
+
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    {
+        if (_failed || clip == null || clip.samples.Length == 0) return _silent.Play(clip, volume, loop);
+        Voice voice = null;
+        TryOrFallBack(() =>
+        {
+            var effect = clip.nativeHandle as SoundEffect ?? Build(clip);
+            Sweep();
+            var instance = effect.CreateInstance();
+            instance.IsLooped = loop;
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Play();
+            voice = new Voice(instance);
+            _voices.Add(voice);
+        }, $"playing {clip.name}");
+        return voice ?? _silent.Play(clip, volume, loop);
+    }
+
+    private static SoundEffect Build(AudioClip clip)
+    {
+        var channels = clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
+        var bytes = new byte[clip.samples.Length * 2];
+        Buffer.BlockCopy(clip.samples, 0, bytes, 0, bytes.Length);
+        if (!BitConverter.IsLittleEndian)
+            for (var i = 0; i < bytes.Length; i += 2) (bytes[i], bytes[i + 1]) = (bytes[i + 1], bytes[i]);
+        var effect = new SoundEffect(bytes, clip.sampleRate, channels) { Name = clip.name };
+        clip.nativeHandle = effect;
+        return effect;
+    }
+
+    /// <summary>Frees the instances of sounds that have finished; the device has a limited number of sources.</summary>
+    private void Sweep()
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.Finished) { v.Release(); _voices.RemoveAt(i); }
+        }
+    }
+
+    private void TryOrFallBack(Action action, string what)
+    {
+        if (_failed) return;
+        try { action(); }
+        catch (Exception e)
+        {
+            _failed = true;
+            var reason = e is NoAudioHardwareException ? "no audio device" : e.GetType().Name + ": " + e.Message;
+            Engine.Debug.LogWarning($"Sound is off ({reason}) while {what}; the game carries on silently");
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices) v.Release();
+        _voices.Clear();
+    }
+
+    private sealed class Voice : IAudioVoice
+    {
+        private SoundEffectInstance _instance;
+        private bool _paused;
+        public Voice(SoundEffectInstance instance) { _instance = instance; }
+
+        public bool IsPlaying => _instance is { IsDisposed: false } && !_paused && _instance.State == SoundState.Playing;
+        internal bool Finished => _instance == null || _instance.IsDisposed || (!_paused && _instance.State == SoundState.Stopped);
+
+        public float Volume
+        {
+            get => _instance is { IsDisposed: false } ? _instance.Volume : 0f;
+            set { if (_instance is { IsDisposed: false }) _instance.Volume = Math.Clamp(value, 0f, 1f); }
+        }
+
+        public void Stop() { _paused = false; if (_instance is { IsDisposed: false }) _instance.Stop(); }
+        public void Pause() { if (_instance is { IsDisposed: false } && _instance.State == SoundState.Playing) { _instance.Pause(); _paused = true; } }
+        public void Resume() { if (_paused && _instance is { IsDisposed: false }) { _instance.Resume(); _paused = false; } }
+
+        internal void Release()
+        {
+            _instance?.Dispose();
+            _instance = null;
+        }
+    }
+}

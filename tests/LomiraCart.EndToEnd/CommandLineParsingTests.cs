@@ -1,0 +1,81 @@
+using LomiraCart.Desktop;
+
+namespace LomiraCart.EndToEnd;
+
+public class CommandLineParsingTests
+{
+    [Fact]
+    public void Every_flag_is_read_into_the_options()
+    {
+        var o = CommandLine.Parse(new[]
+        {
+            "--data-dir", "/tmp/d", "--window", "720X1280", "--scene", "Stress", "--stage", "12", "--autoplay", "0.75",
+            "--seed", "18446744073709551615", "--input", "in.txt", "--screenshot", "a.png", "--at", "1.5",
+            "--screenshot", "b.png", "--at", "0", "--exit-after", "4",
+        });
+
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("Stress", o.Scene);
+        Assert.Equal(12, o.Stage);
+        Assert.Equal(0.75f, o.AutoplaySkill);
+        Assert.Equal(ulong.MaxValue, o.Seed);
+        Assert.Equal("in.txt", o.InputFile);
+        Assert.Equal(new[] { new ScreenshotRequest("a.png", 1.5f), new ScreenshotRequest("b.png", 0f) }, o.Screenshots);
+        Assert.Equal(4f, o.ExitAfter);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void Defaults_are_a_portrait_window_and_the_catalogue_scene()
+    {
+        var o = CommandLine.Parse(Array.Empty<string>());
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Null(o.Scene);
+        Assert.Null(o.Seed);
+        Assert.Empty(o.Screenshots);
+        Assert.False(o.IsBench);
+    }
+
+    [Theory]
+    [InlineData("perfect", 1f)]
+    [InlineData("POOR", 0.25f)]
+    [InlineData("0", 0f)]
+    [InlineData("1", 1f)]
+    public void Autoplay_skill_takes_names_and_fractions(string value, float expected) =>
+        Assert.Equal(expected, CommandLine.Parse(new[] { "--autoplay", value }).AutoplaySkill);
+
+    [Theory]
+    [InlineData("--nope", "unknown option --nope")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--window 540", "WIDTHxHEIGHT")]
+    [InlineData("--window 10x960", "64 to 8192")]
+    [InlineData("--stage -3", "--stage wants a whole number")]
+    [InlineData("--stage 2.5", "--stage wants a whole number")]
+    [InlineData("--seed -1", "--seed wants a whole number")]
+    [InlineData("--autoplay 1.5", "--autoplay wants a skill")]
+    [InlineData("--exit-after 0", "above 0")]
+    [InlineData("--exit-after soon", "--exit-after wants a number")]
+    [InlineData("--at 2", "--at must follow a --screenshot")]
+    [InlineData("--screenshot a.png", "has no --at")]
+    [InlineData("--screenshot a.png --screenshot b.png --at 1", "--screenshot a.png has no --at")]
+    [InlineData("--screenshot a.png --at 5 --exit-after 3", "after --exit-after")]
+    [InlineData("--headless --screenshot a.png --at 1", "cannot be used with --headless")]
+    [InlineData("--headless --bench 2", "cannot be used with --headless")]
+    [InlineData("--bench 2 --bench-floor 2", "cannot be used together")]
+    [InlineData("--bench-floor 2 --scene Stress", "runs no scene")]
+    [InlineData("--seed 1 --seed 2", "more than once")]
+    public void Mistakes_are_usage_errors_that_name_the_flag(string line, string expected)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Help_wins_over_other_checks()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--screenshot", "a.png", "--at", "1", "--help" }).Help);
+    }
+}

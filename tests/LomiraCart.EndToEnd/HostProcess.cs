@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace LomiraCart.EndToEnd;
+
+public sealed record HostRun(int ExitCode, string Stdout, string Stderr, bool TimedOut, TimeSpan Elapsed)
+{
+    public override string ToString() => $"exit {ExitCode}{(TimedOut ? " (timed out)" : "")} after {Elapsed.TotalSeconds:0.0}s\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+}
+
+/// <summary>A fresh folder for one run's profile and settings, removed afterwards.</summary>
+public sealed class TempDir : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lomiracart-e2e-" + Guid.NewGuid().ToString("N"));
+    public TempDir() => Directory.CreateDirectory(Path);
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public void Dispose() { try { Directory.Delete(Path, recursive: true); } catch (IOException) { } }
+}
+
+/// <summary>Starts the built desktop executable and collects what it prints.</summary>
+public static class HostProcess
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(120);
+
+    private static readonly Lazy<string> Dll = new(Locate);
+    public static string DesktopDll => Dll.Value;
+
+    private static string Locate()
+    {
+        const string name = "LomiraCart.Desktop.dll";
+        var candidates = new List<string>();
+        var baked = typeof(HostProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "DesktopOutput")?.Value;
+        if (baked != null) candidates.Add(Path.Combine(baked, name));
+        // a moved or copied test folder: look for the source tree above it
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var bin = Path.Combine(dir.FullName, "src", "LomiraCart.Desktop", "bin");
+            foreach (var config in new[] { "Debug", "Release" }) candidates.Add(Path.Combine(bin, config, "net10.0", name));
+        }
+        var found = candidates.FirstOrDefault(File.Exists);
+        return found ?? throw new FileNotFoundException("The desktop host is not built; run `dotnet build LomiraCart.sln` first. Looked in:\n" + string.Join("\n", candidates.Distinct()));
+    }
+
+    private static string FindOnPath(string exe)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var p = Path.Combine(dir, exe);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>Runs in a virtual X display (the window, the GPU path).</summary>
+    public static HostRun RunWindowed(params string[] args) => Run(args, window: true, DefaultTimeout);
+
+    /// <summary>Runs with no display at all, which a headless run must not need.</summary>
+    public static HostRun RunHeadless(params string[] args) => Run(args, window: false, DefaultTimeout);
+
+    public static HostRun Run(IReadOnlyList<string> args, bool window, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window)
+        {
+            var xvfb = FindOnPath("xvfb-run");
+            Assert.True(xvfb != null, "xvfb-run is missing; install it with: apt-get install -y xvfb");
+            psi.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        psi.ArgumentList.Add(DesktopDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        var watch = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var timedOut = !p.WaitForExit(timeout);
+        if (timedOut)
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+        }
+        else p.WaitForExit(); // lets the output readers finish
+        return new HostRun(timedOut ? -1 : p.ExitCode, stdout.Result, stderr.Result, timedOut, watch.Elapsed);
+    }
+}

@@ -1,0 +1,116 @@
+using LomiraCart.Desktop;
+using LomiraCart.Engine;
+using LomiraCart.Scenes;
+
+namespace LomiraCart.EndToEnd;
+
+/// <summary>The headless host in-process: start-up, the launch options the game sees, and the simulated clock.</summary>
+public class HostSessionTests : IDisposable
+{
+    private readonly TempDir _data = new();
+
+    public void Dispose()
+    {
+        LaunchOptions.Current = new LaunchOptions();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void Launch_options_reach_the_game_and_the_named_scene_opens()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--scene", StressScene.Name, "--stage", "3", "--autoplay", "good", "--seed", "99", "--data-dir", _data.Path });
+        using var session = HostSession.Start(o);
+
+        var seen = LaunchOptions.Current;
+        Assert.Equal((StressScene.Name, 3, 0.8f, 99UL, true), (seen.Scene, seen.Stage, seen.AutoplaySkill, seen.Seed, seen.Headless));
+        Assert.Equal(Path.GetFullPath(_data.Path), seen.DataDirectory);
+        Assert.Equal(StressScene.Name, session.Runtime.Scenes.activeScene.name);
+        Assert.Equal(StressScene.SpriteCount, session.Runtime.FindObjectsOfType<StressQuad>().Length);
+        Assert.Equal(Path.GetFullPath(_data.Path), session.Runtime.PersistentDataPath);
+    }
+
+    [Fact]
+    public void Headless_run_steps_fixed_frames_until_the_exit_time_and_draws_each()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--exit-after", "2", "--data-dir", _data.Path, "--scene", StressScene.Name });
+        using var session = HostSession.Start(o);
+        var quitting = 0;
+        session.Runtime.Quitting += () => quitting++;
+
+        Assert.Equal(0, HeadlessHost.Run(session, () => false));
+
+        Assert.Equal(120, session.Runtime.TimeState.frameCount);
+        Assert.Equal(1, quitting);
+        Assert.True(File.Exists(Path.Combine(_data.Path, "settings.json")));
+        // each frame went through the renderer: every dot was drawn
+        Assert.Equal(StressScene.SpriteCount, session.Runtime.Renderer.LastWorldCount);
+    }
+
+    [Fact]
+    public void A_quit_from_the_game_ends_the_headless_loop()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--data-dir", _data.Path });
+        using var session = HostSession.Start(o);
+        var frames = 0;
+        Assert.Equal(0, HeadlessHost.Run(session, () => { if (++frames == 10) session.Runtime.Quit(); return false; }));
+        Assert.InRange(session.Runtime.TimeState.frameCount, 9, 11);
+    }
+
+    [Fact]
+    public void Unknown_scene_is_refused_with_the_known_names()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--scene", "Nowhere", "--data-dir", _data.Path });
+        var e = Assert.Throws<UsageException>(() => HostSession.Start(o));
+        Assert.Contains("Nowhere", e.Message);
+        Assert.Contains(SceneCatalog.DefaultScene, e.Message);
+        Assert.Contains(StressScene.Name, e.Message);
+    }
+
+    [Fact]
+    public void Screenshots_fall_due_in_time_order_at_the_first_frame_past_their_time()
+    {
+        var o = CommandLine.Parse(new[] { "--screenshot", "late.png", "--at", "0.5", "--screenshot", "early.png", "--at", "0.1", "--data-dir", _data.Path });
+        using var session = HostSession.Start(o);
+        var due = new List<ScreenshotRequest>();
+        var taken = new List<(string file, float at)>();
+        while (session.Now < 1f)
+        {
+            session.Step(1f / 60f);
+            if (session.TakeDueScreenshots(due) > 0) taken.AddRange(due.Select(d => (d.File, session.Now)));
+        }
+        Assert.Equal(new[] { "early.png", "late.png" }, taken.Select(t => t.file));
+        Assert.InRange(taken[0].at, 0.1f - 1e-4f, 0.1f + 1f / 60f);
+        Assert.InRange(taken[1].at, 0.5f - 1e-4f, 0.5f + 1f / 60f);
+    }
+
+    [Fact]
+    public void Data_folder_defaults_to_the_xdg_data_home()
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", _data.Path);
+            Assert.Equal(Path.Combine(_data.Path, "LomiraCart"), HostSession.ResolveDataDir(null));
+            Assert.True(Directory.Exists(Path.Combine(_data.Path, "LomiraCart")));
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", before); }
+    }
+}
+
+public class BenchRecorderTests
+{
+    [Fact]
+    public void Statistics_leave_out_the_warm_up_and_use_nearest_rank_percentiles()
+    {
+        var bench = new BenchRecorder(1000);
+        for (var i = 0; i < BenchRecorder.WarmupFrames; i++) bench.Record(500);
+        // 1..100 in a scrambled order
+        for (var i = 0; i < 100; i++) bench.Record((i * 37) % 100 + 1);
+
+        var json = System.Text.Json.JsonDocument.Parse(bench.ToJson("Stress")).RootElement;
+        Assert.Equal(100, json.GetProperty("frames").GetInt32());
+        Assert.Equal((50d, 95d, 99d, 100d), (json.GetProperty("p50_ms").GetDouble(), json.GetProperty("p95_ms").GetDouble(), json.GetProperty("p99_ms").GetDouble(), json.GetProperty("max_ms").GetDouble()));
+        Assert.Equal("Stress", json.GetProperty("scene").GetString());
+        Assert.False(bench.Done);
+    }
+}
