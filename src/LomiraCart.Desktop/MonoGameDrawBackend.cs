@@ -48,13 +48,13 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         _measureWith = (s, start, len) => len <= 0 ? 0f : _measureFont.MeasureString(s.Substring(start, len)).X;
     }
 
-    /// <summary>The font shipped with the game: Content/fonts/*.ttf beside the executable.</summary>
+    /// <summary>The font shipped with the game (Latin and Japanese): Content/fonts/ beside the executable.</summary>
     public static string FindFont(string dataPath)
     {
-        var preferred = Path.Combine(dataPath, "Content", "fonts", "MTLmr3m.ttf");
+        var preferred = Path.Combine(dataPath, "Content", "fonts", "Mplus1-Bold.otf");
         if (File.Exists(preferred)) return preferred;
         var dir = Path.Combine(dataPath, "Content", "fonts");
-        var any = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.ttf").OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault() : null;
+        var any = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.?tf").OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault() : null;
         return any ?? throw new FileNotFoundException($"No font in {dir}; the build copies content/fonts there");
     }
 
