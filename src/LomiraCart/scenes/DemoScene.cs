@@ -21,6 +21,8 @@ public static class DemoScene
         (Ease.SmootherStep, "SmootherStep", "#F27C6B"),
     };
 
+    private const float LaneTop = 3.5f, LaneStep = 0.55f;
+
     public static void Build(Scene scene)
     {
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
@@ -38,7 +40,7 @@ public static class DemoScene
         {
             var (ease, _, hex) = Lanes[i];
             var o = new SceneObject("Lane " + Lanes[i].label);
-            o.transform.localPosition = new Vector3(-1.8f, 3.1f - i * 0.62f, 0);
+            o.transform.localPosition = new Vector3(-1.8f, LaneTop - i * LaneStep, 0);
             var sr = o.AddComponent<SpriteRenderer>();
             sr.sprite = tile;
             sr.color = Color.FromHex(hex);
@@ -73,10 +75,10 @@ public static class DemoScene
         title.outlineWidth = 3; title.outlineColor = Color.FromHex("#2A1B24");
 
         // the lane captions sit in the UI so they stay crisp
-        var laneTop = 1920 / 2f + 3.1f * 192f;
+        var laneTop = 1920 / 2f + LaneTop * 192f;
         for (var i = 0; i < Lanes.Length; i++)
         {
-            var t = Label(root, "Caption " + Lanes[i].label, Lanes[i].label, 30, Color.FromHex("#FFF4DE"), new Vector2(0, 0), new Vector2(70, laneTop - i * 0.62f * 192f), new Vector2(260, 40));
+            var t = Label(root, "Caption " + Lanes[i].label, Lanes[i].label, 30, Color.FromHex("#FFF4DE"), new Vector2(0, 0), new Vector2(70, laneTop - i * LaneStep * 192f), new Vector2(260, 40));
             t.alignment = TextAnchor.MiddleLeft;
             t.rectTransform.pivot = new Vector2(0, 0.5f);
         }
@@ -84,16 +86,16 @@ public static class DemoScene
         // three languages
         var langs = new[] { "Welcome to the cart! Hot bowls tonight.", "Selamat datang di gerobak! Mangkuk hangat malam ini.", "屋台へようこそ！今夜もあつあつの一杯を。" };
         for (var i = 0; i < langs.Length; i++)
-            Label(root, "Language " + i, langs[i], 36, Color.FromHex("#FFF1C7"), new Vector2(0.5f, 0.5f), new Vector2(0, 260 - i * 60), new Vector2(1000, 56));
+            Label(root, "Language " + i, langs[i], 36, Color.FromHex("#FFF1C7"), new Vector2(0.5f, 0.5f), new Vector2(0, 120 - i * 60), new Vector2(1000, 56));
 
         // the counting button
         var count = 0;
-        var buttonObj = Box(root, CounterButtonName, panel, Color.FromHex("#6BBF59"), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(460, 150));
+        var buttonObj = Box(root, CounterButtonName, panel, Color.FromHex("#6BBF59"), new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(460, 150));
         var button = buttonObj.gameObject.AddComponent<Button>();
         button.targetGraphic = buttonObj.gameObject.GetComponent<Image>();
         button.scaleOnPress = true;
         Label(buttonObj, "Caption", "Tap me", 54, Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 140)).outlineWidth = 2;
-        var counter = Label(root, CounterLabelName, Count(0), 48, Color.FromHex("#FFB547"), new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(600, 70));
+        var counter = Label(root, CounterLabelName, Count(0), 48, Color.FromHex("#FFB547"), new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(600, 70));
         button.onClick.AddListener(() =>
         {
             count++;
