@@ -14,6 +14,12 @@ public interface IContentResolver
     object Resolve(ContentRefKind kind, string name, Type recordType);
 }
 
+/// <summary>Optionally says why a reference found nothing (for example: it lives in a bundle this one cannot see).</summary>
+public interface IContentResolverHints
+{
+    string WhyMissing(ContentRefKind kind, string name, Type recordType);
+}
+
 /// <summary>Where a value being read sits, so errors can say so, and what references resolve against.</summary>
 public sealed class ContentReadContext
 {
@@ -319,7 +325,9 @@ public static class ContentFields
         }
         if (found == null)
         {
-            ctx.Error(key.Value, path, $"missing reference: {what} does not exist");
+            var why = ctx.resolver is IContentResolverHints hints && key.Name is not ("$object" or "$component")
+                ? hints.WhyMissing(KindOf(key.Name), RefName(key.Name, name), RefType(key.Name, name)) : null;
+            ctx.Error(key.Value, path, $"missing reference: {what} does not exist{(why != null ? $" ({why})" : "")}");
             return false;
         }
         if (!t.IsInstanceOfType(found))
@@ -330,6 +338,17 @@ public static class ContentFields
         value = found;
         return true;
     }
+
+    private static ContentRefKind KindOf(string key) => key switch
+    {
+        "$sprite" => ContentRefKind.Sprite, "$clip" => ContentRefKind.Clip, "$text" => ContentRefKind.Text,
+        "$template" => ContentRefKind.Template, _ => ContentRefKind.Record,
+    };
+
+    private static string RefName(string key, string name) => key == "$record" ? name[(name.IndexOf('/') + 1)..] : name;
+
+    private static Type RefType(string key, string name) =>
+        key == "$record" && TypeRegistry.TryResolve(name[..name.IndexOf('/')], out var t, out _) ? t : null;
 
     // ---- writing ----
 
