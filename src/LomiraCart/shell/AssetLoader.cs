@@ -11,6 +11,9 @@ public static class AssetLoader
 {
     public const string FolderName = "AssetBundles";
 
+    // templates and records in the bundles name the game's own component and record types
+    static AssetLoader() => TypeRegistry.Register(typeof(AssetLoader).Assembly);
+
     public static string Folder => Path.Combine(Runtime.Current.DataPath, FolderName);
 
     /// <summary>
