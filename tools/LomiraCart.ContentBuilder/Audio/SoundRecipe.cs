@@ -12,7 +12,7 @@ public sealed class Envelope
     public float attack = 0.005f, decay = 0.05f, sustain = 0.8f, release = 0.05f;
 }
 
-public sealed class FilterSpec
+public sealed class FilterSettings
 {
     public FilterType type = FilterType.Lowpass;
     public FilterMode mode = FilterMode.Biquad;
@@ -22,7 +22,7 @@ public sealed class FilterSpec
 }
 
 /// <summary>One oscillator with its envelope, pitch movement, filter, level and place.</summary>
-public sealed class VoiceSpec
+public sealed class VoiceSettings
 {
     public Wave wave = Wave.Sine;
     public float duty = 0.5f;
@@ -32,22 +32,22 @@ public sealed class VoiceSpec
     public float vibratoRate, vibratoDepth;
     public float start, duration = 0.1f;
     public Envelope envelope = new();
-    public FilterSpec filter;
+    public FilterSettings filter;
     public float gain = 1f, pan;
     public int seed = 1;
 
     public float releaseEnd => start + duration + envelope.release;
 }
 
-public sealed class TrackSpec
+public sealed class TrackSettings
 {
-    public VoiceSpec instrument;
+    public VoiceSettings instrument;
     public bool drum;
     public List<string> steps = new();
     public float gain = 1f, pan;
 }
 
-public sealed class ReverbSpec
+public sealed class ReverbSettings
 {
     public float mix = 0.2f, time = 1.2f;
 }
@@ -61,12 +61,12 @@ public sealed class SoundRecipe
     public bool stereo;
     public float? length;
     public float gain = 1f;
-    public List<VoiceSpec> layers = new();
+    public List<VoiceSettings> layers = new();
     // music
     public float tempo = 120f;
     public int bars = 1, beatsPerBar = 4, stepsPerBeat = 4;
-    public List<TrackSpec> tracks = new();
-    public ReverbSpec reverb;
+    public List<TrackSettings> tracks = new();
+    public ReverbSettings reverb;
 
     public int totalSteps => bars * beatsPerBar * stepsPerBeat;
     public double stepSeconds => 60.0 / tempo / stepsPerBeat;
@@ -115,12 +115,12 @@ public sealed class SoundRecipe
             return def;
         }
 
-        public VoiceSpec Voice(JObject o, string where, bool timed, int seed)
+        public VoiceSettings Voice(JObject o, string where, bool timed, int seed)
         {
             var keys = new List<string> { "wave", "duty", "freq", "note", "freqEnd", "sweep", "vibrato", "envelope", "filter", "gain", "pan", "seed" };
             if (timed) keys.AddRange(new[] { "start", "duration" });
             Known(o, where, keys.ToArray());
-            var v = new VoiceSpec
+            var v = new VoiceSettings
             {
                 wave = Enum(o, "wave", where, Wave.Sine),
                 duty = Num(o, "duty", where, 0.5f, 0.01f, 0.99f),
@@ -162,7 +162,7 @@ public sealed class SoundRecipe
             {
                 var w = where + ".filter";
                 Known(fil, w, "type", "mode", "cutoff", "cutoffEnd", "q");
-                v.filter = new FilterSpec
+                v.filter = new FilterSettings
                 {
                     type = Enum(fil, "type", w, FilterType.Lowpass),
                     mode = Enum(fil, "mode", w, FilterMode.Biquad),
@@ -216,7 +216,7 @@ public sealed class SoundRecipe
             if (o["reverb"] is JObject rv)
             {
                 r.Known(rv, "reverb", "mix", "time");
-                recipe.reverb = new ReverbSpec { mix = r.Num(rv, "mix", "reverb", 0.2f, 0f, 1f), time = r.Num(rv, "time", "reverb", 1.2f, 0.05f, 10f) };
+                recipe.reverb = new ReverbSettings { mix = r.Num(rv, "mix", "reverb", 0.2f, 0f, 1f), time = r.Num(rv, "time", "reverb", 1.2f, 0.05f, 10f) };
             }
             if (o["tracks"] is not JArray tracks || tracks.Count == 0) r.Err(o["tracks"] ?? o, "tracks", "music needs a non-empty array of tracks");
             else
@@ -225,7 +225,7 @@ public sealed class SoundRecipe
                     var w = $"tracks[{i}]";
                     if (tracks[i] is not JObject to) { r.Err(tracks[i], w, "each track is an object"); continue; }
                     r.Known(to, w, "instrument", "drum", "pattern", "gain", "pan");
-                    var track = new TrackSpec { gain = r.Num(to, "gain", w, 1f, 0f, 4f), pan = r.Num(to, "pan", w, 0f, -1f, 1f) };
+                    var track = new TrackSettings { gain = r.Num(to, "gain", w, 1f, 0f, 4f), pan = r.Num(to, "pan", w, 0f, -1f, 1f) };
                     if (to["drum"] is { } drum)
                     {
                         track.drum = true;
@@ -282,12 +282,12 @@ public static class Drums
 {
     public static readonly string[] Names = { "kick", "snare", "hat" };
 
-    public static VoiceSpec Get(string name, int seed) => name switch
+    public static VoiceSettings Get(string name, int seed) => name switch
     {
         // a sine dropping fast in pitch: the thump of a kick
-        "kick" => new VoiceSpec { wave = Wave.Sine, freq = 150f, freqEnd = 45f, duration = 0.12f, envelope = new Envelope { attack = 0.001f, decay = 0.2f, sustain = 0f, release = 0.05f }, seed = seed },
-        "snare" => new VoiceSpec { wave = Wave.Noise, duration = 0.08f, envelope = new Envelope { attack = 0.001f, decay = 0.12f, sustain = 0f, release = 0.05f }, filter = new FilterSpec { type = FilterType.Highpass, cutoff = 1200f }, gain = 0.7f, seed = seed },
-        "hat" => new VoiceSpec { wave = Wave.Noise, duration = 0.02f, envelope = new Envelope { attack = 0.001f, decay = 0.04f, sustain = 0f, release = 0.02f }, filter = new FilterSpec { type = FilterType.Highpass, cutoff = 7000f }, gain = 0.4f, seed = seed },
+        "kick" => new VoiceSettings { wave = Wave.Sine, freq = 150f, freqEnd = 45f, duration = 0.12f, envelope = new Envelope { attack = 0.001f, decay = 0.2f, sustain = 0f, release = 0.05f }, seed = seed },
+        "snare" => new VoiceSettings { wave = Wave.Noise, duration = 0.08f, envelope = new Envelope { attack = 0.001f, decay = 0.12f, sustain = 0f, release = 0.05f }, filter = new FilterSettings { type = FilterType.Highpass, cutoff = 1200f }, gain = 0.7f, seed = seed },
+        "hat" => new VoiceSettings { wave = Wave.Noise, duration = 0.02f, envelope = new Envelope { attack = 0.001f, decay = 0.04f, sustain = 0f, release = 0.02f }, filter = new FilterSettings { type = FilterType.Highpass, cutoff = 7000f }, gain = 0.4f, seed = seed },
         _ => null,
     };
 }

@@ -74,7 +74,7 @@ public static class Synthesizer
     }
 
     /// <summary>Adds one voice into the buffers; with wrap, samples past the end land at the start again.</summary>
-    public static void RenderVoice(VoiceSpec v, float freq, float start, float duration, float amp, float pan,
+    public static void RenderVoice(VoiceSettings v, float freq, float start, float duration, float amp, float pan,
         int sr, float[] left, float[] right, bool wrap)
     {
         var n = left.Length;
@@ -146,23 +146,23 @@ public static class Synthesizer
 
     private sealed class Filter
     {
-        private readonly FilterSpec _spec;
+        private readonly FilterSettings _settings;
         private readonly int _sr;
         private float _lp; // one-pole state
         private float _b0, _b1, _b2, _a1, _a2, _x1, _x2, _y1, _y2;
         private float _coefAt = -1f;
 
-        public Filter(FilterSpec spec, int sr) { _spec = spec; _sr = sr; }
+        public Filter(FilterSettings settings, int sr) { _settings = settings; _sr = sr; }
 
         public float Process(float x, float k)
         {
-            var cutoff = _spec.cutoffEnd is { } end ? _spec.cutoff * MathF.Pow(end / _spec.cutoff, k) : _spec.cutoff;
+            var cutoff = _settings.cutoffEnd is { } end ? _settings.cutoff * MathF.Pow(end / _settings.cutoff, k) : _settings.cutoff;
             cutoff = Math.Min(cutoff, _sr * 0.45f);
-            if (_spec.mode == FilterMode.OnePole)
+            if (_settings.mode == FilterMode.OnePole)
             {
                 var a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / _sr);
                 _lp += a * (x - _lp);
-                return _spec.type == FilterType.Lowpass ? _lp : x - _lp;
+                return _settings.type == FilterType.Lowpass ? _lp : x - _lp;
             }
             if (MathF.Abs(cutoff - _coefAt) > 0.5f) Coefficients(cutoff);
             var y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;
@@ -175,10 +175,10 @@ public static class Synthesizer
             _coefAt = cutoff;
             var w0 = 2f * MathF.PI * cutoff / _sr;
             var cos = MathF.Cos(w0);
-            var alpha = MathF.Sin(w0) / (2f * _spec.q);
+            var alpha = MathF.Sin(w0) / (2f * _settings.q);
             var a0 = 1f + alpha;
             float b0, b1;
-            if (_spec.type == FilterType.Lowpass) { b0 = (1f - cos) / 2f; b1 = 1f - cos; }
+            if (_settings.type == FilterType.Lowpass) { b0 = (1f - cos) / 2f; b1 = 1f - cos; }
             else { b0 = (1f + cos) / 2f; b1 = -(1f + cos); }
             _b0 = b0 / a0; _b1 = b1 / a0; _b2 = b0 / a0;
             _a1 = -2f * cos / a0; _a2 = (1f - alpha) / a0;
@@ -189,15 +189,15 @@ public static class Synthesizer
     /// A small Schroeder reverb run over the loop until its response settles, so the part
     /// of the tail that would ring past the end is already present at the start.
     /// </summary>
-    private static void AddReverb(float[] buffer, ReverbSpec spec, int sr, double loopSeconds)
+    private static void AddReverb(float[] buffer, ReverbSettings settings, int sr, double loopSeconds)
     {
         var n = buffer.Length;
         float[] combMs = { 29.7f, 37.1f, 41.1f, 43.7f };
-        var combs = combMs.Select(ms => new Delay((int)(ms * sr / 1000f), MathF.Pow(10f, -3f * ms / 1000f / spec.time))).ToArray();
+        var combs = combMs.Select(ms => new Delay((int)(ms * sr / 1000f), MathF.Pow(10f, -3f * ms / 1000f / settings.time))).ToArray();
         var all1 = new Delay((int)(5.0f * sr / 1000f), 0.7f);
         var all2 = new Delay((int)(1.7f * sr / 1000f), 0.7f);
         // -96 dB takes 1.6 reverb times; one more pass for the delay lines to fill
-        var passes = (int)Math.Ceiling(1.6 * spec.time / loopSeconds) + 1;
+        var passes = (int)Math.Ceiling(1.6 * settings.time / loopSeconds) + 1;
         var wet = new float[n];
         var dry = (float[])buffer.Clone();
         for (var pass = 0; pass < passes; pass++)
@@ -209,7 +209,7 @@ public static class Synthesizer
                 var y = all2.AllPass(all1.AllPass(sum * 0.25f));
                 if (pass == passes - 1) wet[i] = y;
             }
-        for (var i = 0; i < n; i++) buffer[i] = dry[i] * (1f - spec.mix * 0.5f) + wet[i] * spec.mix;
+        for (var i = 0; i < n; i++) buffer[i] = dry[i] * (1f - settings.mix * 0.5f) + wet[i] * settings.mix;
     }
 
     private sealed class Delay
