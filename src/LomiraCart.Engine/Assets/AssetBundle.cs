@@ -1,0 +1,333 @@
+using System.IO.Compression;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Newtonsoft.Json.Linq;
+
+namespace LomiraCart.Engine;
+
+/// <summary>
+/// A zip archive of content: an index ("objects.json") and the payload files it names.
+/// Objects are built on first request on the calling (main) thread and kept until the bundle
+/// is unloaded. References by name resolve against the bundle itself and then its
+/// dependency bundles, which must be open by the time an object that needs them is built.
+/// Open bundles belong to the runtime that was current when they were opened.
+/// </summary>
+public sealed class AssetBundle
+{
+    private static readonly ConditionalWeakTable<Runtime, List<AssetBundle>> OpenByRuntime = new();
+    private static readonly List<AssetBundle> OpenWithoutRuntime = new();
+
+    private readonly BundleIndex _index;
+    private readonly Dictionary<string, byte[]> _files;
+    private readonly object[] _objects;
+    private readonly bool[] _built;
+    private readonly List<AssetBundle> _openSet;
+    private bool _unloaded;
+
+    public string name { get; }
+    /// <summary>The file it was read from.</summary>
+    public string path { get; }
+    public IReadOnlyList<string> dependencies => _index.dependencies;
+    public bool isLoaded => !_unloaded;
+
+    private AssetBundle(string name, string path, BundleIndex index, Dictionary<string, byte[]> files, List<AssetBundle> openSet)
+    {
+        this.name = name; this.path = path; _index = index; _files = files; _openSet = openSet;
+        _objects = new object[index.objects.Count];
+        _built = new bool[index.objects.Count];
+    }
+
+    private static List<AssetBundle> OpenSetOf(Runtime rt) => rt == null ? OpenWithoutRuntime : OpenByRuntime.GetValue(rt, _ => new List<AssetBundle>());
+
+    /// <summary>The bundles open now, in the order they were opened.</summary>
+    public static AssetBundle[] GetAllLoadedAssetBundles()
+    {
+        var set = OpenSetOf(Runtime.Current);
+        lock (set) return set.ToArray();
+    }
+
+    /// <summary>
+    /// Reads the bundle file on a worker thread. The task completes on the runtime's main
+    /// thread (through its main-thread context, during a step), so code awaiting it carries on
+    /// there. Fails when the file cannot be read or a bundle of the same name is open already.
+    /// </summary>
+    public static Task<AssetBundle> LoadFromFileAsync(string path)
+    {
+        var rt = Runtime.Current;
+        var tcs = new TaskCompletionSource<AssetBundle>();
+        Task.Run(() => ReadArchive(path)).ContinueWith(read =>
+        {
+            void Finish(object _)
+            {
+                if (read.IsFaulted) { tcs.SetException(read.Exception!.InnerExceptions); return; }
+                try { tcs.SetResult(Open(rt, path, read.Result.index, read.Result.files)); }
+                catch (Exception e) { tcs.SetException(e); }
+            }
+            if (rt != null) rt.MainThread.Post(Finish, null); else Finish(null);
+        }, TaskScheduler.Default);
+        return tcs.Task;
+    }
+
+    /// <summary>Reads the bundle file at once on the calling thread.</summary>
+    public static AssetBundle LoadFromFile(string path)
+    {
+        var (index, files) = ReadArchive(path);
+        return Open(Runtime.Current, path, index, files);
+    }
+
+    private static AssetBundle Open(Runtime rt, string path, BundleIndex index, Dictionary<string, byte[]> files)
+    {
+        var set = OpenSetOf(rt);
+        var bundleName = Path.GetFileName(path);
+        lock (set)
+        {
+            if (set.Any(b => b.name == bundleName)) throw new InvalidOperationException($"asset bundle '{bundleName}' is open already");
+            var b = new AssetBundle(bundleName, path, index, files, set);
+            set.Add(b);
+            return b;
+        }
+    }
+
+    private static (BundleIndex index, Dictionary<string, byte[]> files) ReadArchive(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        try
+        {
+            using var zip = new ZipArchive(new MemoryStream(bytes), ZipArchiveMode.Read);
+            foreach (var e in zip.Entries)
+            {
+                using var s = e.Open();
+                var ms = new MemoryStream();
+                s.CopyTo(ms);
+                files[e.FullName] = ms.ToArray();
+            }
+        }
+        catch (InvalidDataException e) { throw new InvalidDataException($"'{path}' is not an asset bundle: {e.Message}", e); }
+        if (!files.TryGetValue(BundleIndex.FileName, out var indexBytes)) throw new InvalidDataException($"'{path}' has no {BundleIndex.FileName}");
+        var index = BundleIndex.Parse(Encoding.UTF8.GetString(indexBytes), path);
+        foreach (var e in index.objects)
+            if (e.path != null && !files.ContainsKey(e.path))
+                throw new InvalidDataException($"'{path}': object '{e.name}' names the missing payload '{e.path}'");
+        return (index, files);
+    }
+
+    // ---- asking for objects ----
+
+    public bool Contains(string assetName) => _index.objects.Any(e => e.name == assetName);
+
+    public string[] GetAllAssetNames() => _index.objects.Select(e => e.name).ToArray();
+
+    /// <summary>Every object of the bundle, in bundle order.</summary>
+    public List<object> LoadAllAssets()
+    {
+        CheckLoaded();
+        var list = new List<object>(_objects.Length);
+        for (var i = 0; i < _objects.Length; i++) list.Add(Build(i));
+        return list;
+    }
+
+    public List<T> LoadAllAssets<T>() where T : class => LoadAllAssets().OfType<T>().ToList();
+
+    /// <summary>The first object of that name (and type, when given), or null.</summary>
+    public object LoadAsset(string assetName, Type type = null)
+    {
+        CheckLoaded();
+        for (var i = 0; i < _objects.Length; i++)
+        {
+            if (_index.objects[i].name != assetName) continue;
+            var o = Build(i);
+            if (type == null || type.IsInstanceOfType(o)) return o;
+        }
+        return null;
+    }
+
+    public T LoadAsset<T>(string assetName) where T : class => (T)LoadAsset(assetName, typeof(T));
+
+    /// <summary>Objects are built on the calling thread, so the task is complete when returned.</summary>
+    public Task<object> LoadAssetAsync(string assetName, Type type = null)
+    {
+        try { return Task.FromResult(LoadAsset(assetName, type)); }
+        catch (Exception e) { return Task.FromException<object>(e); }
+    }
+
+    public async Task<T> LoadAssetAsync<T>(string assetName) where T : class => (T)await LoadAssetAsync(assetName, typeof(T));
+
+    /// <summary>
+    /// Closes the bundle. With true, its templates are destroyed and its objects forgotten;
+    /// with false, objects already taken stay usable (objects not built yet are gone).
+    /// </summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (_unloaded) return;
+        _unloaded = true;
+        lock (_openSet) _openSet.Remove(this);
+        if (unloadAllLoadedObjects)
+            for (var i = 0; i < _objects.Length; i++)
+                if (_objects[i] is SceneObject tpl) MarkTreeDestroyed(tpl);
+        Array.Clear(_objects);
+        _files.Clear();
+    }
+
+    /// <summary>Closes every open bundle of the current runtime.</summary>
+    public static void UnloadAllAssetBundles(bool unloadAllObjects)
+    {
+        foreach (var b in GetAllLoadedAssetBundles()) b.Unload(unloadAllObjects);
+    }
+
+    private static void MarkTreeDestroyed(SceneObject o)
+    {
+        foreach (var c in o.components) c.destroyed = true;
+        o.MarkDestroyed();
+        foreach (var child in o.transform.children) MarkTreeDestroyed(child.gameObject);
+    }
+
+    private void CheckLoaded()
+    {
+        if (_unloaded) throw new InvalidOperationException($"asset bundle '{name}' has been unloaded");
+    }
+
+    public override string ToString() => name;
+
+    // ---- building objects ----
+
+    private object Build(int i)
+    {
+        if (_built[i]) return _objects[i];
+        var e = _index.objects[i];
+        var where = $"{name}/{e.path ?? BundleIndex.FileName}";
+        try
+        {
+            switch (e.kind)
+            {
+                case BundleKinds.Texture:
+                {
+                    var d = e.data as JObject;
+                    Done(i, new Texture { name = e.name, png = Payload(e), width = (int?)d?["width"] ?? 0, height = (int?)d?["height"] ?? 0 });
+                    break;
+                }
+                case BundleKinds.Sprite: Done(i, BuildSprite(e)); break;
+                case BundleKinds.Clip: Done(i, WavCodec.Read(Payload(e), e.name)); break;
+                case BundleKinds.Text: Done(i, new TextAsset(e.name, DecodeText(Payload(e)))); break;
+                case BundleKinds.Manifest: Done(i, BuildManifest(e)); break;
+                case BundleKinds.Record:
+                {
+                    if (!TypeRegistry.TryResolve(e.type, out var type, out var err))
+                        throw new ContentException($"{where}: record '{e.name}': {err ?? $"record type '{e.type}' does not exist"}");
+                    var json = JsonOf(e);
+                    var ctx = new ContentReadContext { resolver = new Resolver(this), file = where };
+                    var inst = ContentRecords.Create(type, e.name, json, ctx);
+                    Done(i, inst);
+                    ContentRecords.Populate(inst, json, e.name, ctx);
+                    if (ctx.errors.Count > 0) { Forget(i); throw new ContentException(ctx.errors); }
+                    break;
+                }
+                case BundleKinds.Template:
+                {
+                    var ctx = new ContentReadContext { resolver = new Resolver(this), file = where };
+                    PrefabReader.Read(JsonOf(e), e.name, ctx, root => Done(i, root));
+                    if (ctx.errors.Count > 0) { Forget(i); throw new ContentException(ctx.errors); }
+                    break;
+                }
+                default: throw new InvalidDataException($"{where}: unknown object kind '{e.kind}'");
+            }
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidCastException or Newtonsoft.Json.JsonException)
+        {
+            Forget(i);
+            throw new InvalidDataException($"{where}: object '{e.name}' is malformed: {ex.Message}", ex);
+        }
+        return _objects[i];
+    }
+
+    private void Done(int i, object o) { _objects[i] = o; _built[i] = true; }
+    private void Forget(int i) { _objects[i] = null; _built[i] = false; }
+
+    private byte[] Payload(BundleEntry e) =>
+        e.path != null ? _files[e.path] : Encoding.UTF8.GetBytes(e.data!.Type == JTokenType.String ? (string)e.data : e.data.ToString());
+
+    private JObject JsonOf(BundleEntry e) =>
+        e.data as JObject ?? PrefabReader.Parse(DecodeText(Payload(e)));
+
+    private static string DecodeText(byte[] bytes)
+    {
+        var s = Encoding.UTF8.GetString(bytes);
+        return s.Length > 0 && s[0] == '\uFEFF' ? s[1..] : s;
+    }
+
+    private Sprite BuildSprite(BundleEntry e)
+    {
+        var d = (JObject)e.data;
+        var texName = (string)d["texture"];
+        var tex = LoadAsset(texName, typeof(Texture)) as Texture
+            ?? throw new InvalidDataException($"{name}: sprite '{e.name}' names the missing texture '{texName}'");
+        var r = (JArray)d["rect"];
+        var s = Sprite.Create(e.name, tex, (int)r[0], (int)r[1], (int)r[2], (int)r[3], (float?)d["pixelsPerUnit"] ?? 100f);
+        if (d["pivot"] is JArray p) s.pivot = new Vector2((float)p[0], (float)p[1]);
+        if (d["border"] is JArray b)
+        {
+            s.borderLeft = (float)b[0]; s.borderBottom = (float)b[1]; s.borderRight = (float)b[2]; s.borderTop = (float)b[3];
+        }
+        return s;
+    }
+
+    private static AssetBundleManifest BuildManifest(BundleEntry e)
+    {
+        var deps = new Dictionary<string, string[]>();
+        if (e.data?["bundles"] is JObject bundles)
+            foreach (var p in bundles.Properties()) deps[p.Name] = ((JArray)p.Value).Select(x => (string)x).ToArray();
+        return new AssetBundleManifest(deps);
+    }
+
+    /// <summary>Finds a named object of the given kind in this bundle only.</summary>
+    private object FindOwn(ContentRefKind kind, string assetName, Type recordType)
+    {
+        var want = kind switch
+        {
+            ContentRefKind.Sprite => BundleKinds.Sprite,
+            ContentRefKind.Clip => BundleKinds.Clip,
+            ContentRefKind.Text => BundleKinds.Text,
+            ContentRefKind.Template => BundleKinds.Template,
+            _ => BundleKinds.Record,
+        };
+        for (var i = 0; i < _objects.Length; i++)
+        {
+            var e = _index.objects[i];
+            if (e.kind != want || e.name != assetName) continue;
+            if (kind == ContentRefKind.Record)
+            {
+                if (!TypeRegistry.TryResolve(e.type, out var t, out _) || !recordType.IsAssignableFrom(t)) continue;
+            }
+            return Build(i);
+        }
+        return null;
+    }
+
+    private sealed class Resolver : IContentResolver
+    {
+        private readonly AssetBundle _bundle;
+        public Resolver(AssetBundle bundle) { _bundle = bundle; }
+
+        public object Resolve(ContentRefKind kind, string assetName, Type recordType)
+        {
+            var seen = new HashSet<string>();
+            return Search(_bundle, kind, assetName, recordType, seen);
+        }
+
+        private static object Search(AssetBundle b, ContentRefKind kind, string assetName, Type recordType, HashSet<string> seen)
+        {
+            if (!seen.Add(b.name)) return null;
+            var own = b.FindOwn(kind, assetName, recordType);
+            if (own != null) return own;
+            foreach (var dep in b._index.dependencies)
+            {
+                AssetBundle open;
+                lock (b._openSet) open = b._openSet.FirstOrDefault(x => x.name == dep);
+                if (open == null) continue;
+                var found = Search(open, kind, assetName, recordType, seen);
+                if (found != null) return found;
+            }
+            return null;
+        }
+    }
+}
