@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Renders every recipe in content/audio to plain WAVs and prints length, peak and loudness.
 # usage: tools/audio/sound_measure.sh [out folder] [name filter]
-# Needs sox. "body RMS" is sox's highest 50 ms windowed RMS, which ignores silent tails.
+# Needs sox (peak, RMS, length); "body" is the RMS of the loud part (see sound_level.py).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 out="${1:-/tmp/lomira_sound}"
@@ -16,6 +16,6 @@ for f in "$out"/*.wav; do
   st="$(sox "$f" -n stats 2>&1)"
   pk="$(awk '/^Pk lev dB/ {print $4}' <<<"$st")"
   rms="$(awk '/^RMS lev dB/ {print $4}' <<<"$st")"
-  body="$(awk '/^RMS Pk dB/ {print $4}' <<<"$st")"
+  body="$(python3 "$root/tools/audio/sound_level.py" body "$f" | cut -f2)"
   printf '%-36s %6.3f %3s %8s %8s %8s\n' "$name" "$(soxi -D "$f")" "$(soxi -c "$f")" "$pk" "$rms" "$body"
 done
