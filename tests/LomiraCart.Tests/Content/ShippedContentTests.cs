@@ -13,6 +13,8 @@ public class ShippedContentTests : ShippedContentTest
         { "16by9", 9f / 16f }, { "16by10", 10f / 16f }, { "3by2", 2f / 3f },
     };
 
+    public static TheoryData<string> ShapeNames => new() { "16by9", "16by10", "3by2" };
+
     private List<StageData> Stages() => Load("shared-bundle").OfType<StageData>().OrderBy(s => s.stageID).ToList();
 
     [Fact]
@@ -51,10 +53,9 @@ public class ShippedContentTests : ShippedContentTest
     }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void Every_kind_of_every_stage_can_order_something(string shape, float aspect)
+    [MemberData(nameof(ShapeNames))]
+    public void Every_kind_of_every_stage_can_order_something(string shape)
     {
-        _ = aspect;
         var objects = Load("prefabs-bundle." + shape);
         var kinds = objects.OfType<SceneObject>().Select(t => t.GetComponent<Customer>()).Where(c => c != null).ToList();
 
@@ -65,6 +66,15 @@ public class ShippedContentTests : ShippedContentTest
                 var kind = Assert.Single(kinds, c => c.customerID == id);
                 Assert.True(kind.EligibleDishes(stage).Count > 0, $"stage {stage.stageID}: {kind.gameObject.name} has nothing to order");
             }
+
+        // lines 0 and 1 order, 2 thanks, 3 angry, each in the kind's own voice
+        foreach (var c in kinds)
+        {
+            var kind = c.gameObject.name["Customer - ".Length..];
+            Assert.Equal(new[] { "Order0", "Order1", "Thanks", "Angry" }.Select(l => $"Voice - {kind} - {l}"), c.customerVoices.Select(v => v.name));
+            Assert.Equal(4, c.custSprites.Length);
+            Assert.All(c.custSprites.Concat(c.faceSprites), s => Assert.StartsWith($"Customer - {kind} - ", s.name));
+        }
     }
 
     [Fact]
@@ -108,10 +118,9 @@ public class ShippedContentTests : ShippedContentTest
     }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void Every_template_comes_alive_and_the_play_area_is_wired(string shape, float aspect)
+    [MemberData(nameof(ShapeNames))]
+    public void Every_template_comes_alive_and_the_play_area_is_wired(string shape)
     {
-        _ = aspect;
         var templates = Load("prefabs-bundle." + shape).OfType<SceneObject>().ToList();
         var live = templates.Select(t => SceneObject.Instantiate(t)).ToList();
         for (var i = 0; i < 5; i++) rt.Step(1 / 60f);
