@@ -85,7 +85,7 @@ public partial class TheSoundManager : SingletonComponent<TheSoundManager>
     private bool EnteredGameplay => HasEnteredGameplay?.Invoke() ?? _sawPlayScene;
 
     /// <summary>A reference to a source or widget whose scene has been unloaded counts as none.</summary>
-    internal static bool IsBound(Component c) => c != null && c.Alive;
+    public static bool IsBound(Component c) => c != null && c.Alive;
 
     private static void BindWhereAbsent(ref AudioSource field, string childName)
     {
