@@ -120,15 +120,20 @@ public class SoundMusicTests : SoundFixture
     }
 
     [Theory]
-    [InlineData(GameState.TITLE)]
-    [InlineData(GameState.HOME)]
-    [InlineData(GameState.GAMEPLAY)]
-    public void Music_off_stops_the_tracks_within_the_frame_and_on_restarts_the_wanted_one_with_a_fade(GameState state)
+    [InlineData(GameState.TITLE, false)]
+    [InlineData(GameState.HOME, false)]
+    [InlineData(GameState.GAMEPLAY, false)]
+    [InlineData(GameState.GAMEPLAY, true)]
+    public void Music_off_stops_the_tracks_within_the_frame_and_on_restarts_the_wanted_one_with_a_fade(GameState state, bool booster)
     {
+        TheSoundManager.DurationalBoosterRunning = () => booster;
         Boot();
         if (state == GameState.GAMEPLAY) Load("Gameplay", state); else GameManager.gameState = state;
         Run(1f);
-        Assert.True(sound.BGM.isPlaying);
+        var wanted = booster ? sound.BoosterBGM : sound.BGM;
+        Assert.True(wanted.isPlaying);
+        // the other play track sounds too, as if started elsewhere
+        if (state == GameState.GAMEPLAY) (booster ? sound.BGM : sound.BoosterBGM).Play();
 
         setting.PlayMusic = false;
         Run(Frame);
@@ -136,17 +141,17 @@ public class SoundMusicTests : SoundFixture
         Assert.False(TheSoundManager.IsBound(sound.BoosterBGM) && sound.BoosterBGM.isPlaying);
 
         // a track started elsewhere does not keep playing while music is off
-        TheSoundManager.PlayMusic(sound.BGM, false);
+        TheSoundManager.PlayMusic(wanted, false);
         Run(Frame);
-        Assert.False(sound.BGM.isPlaying);
+        Assert.False(wanted.isPlaying);
 
-        var starts = Starts(sound.BGM.clip.name);
+        var starts = Starts(wanted.clip.name);
         setting.PlayMusic = true;
         Run(Frame);
-        Assert.True(sound.BGM.isPlaying);
-        Assert.Equal(starts + 1, Starts(sound.BGM.clip.name));
+        Assert.True(wanted.isPlaying);
+        Assert.Equal(starts + 1, Starts(wanted.clip.name));
         Run(0.2f);
-        Assert.InRange(Heard(sound.BGM.clip.name), 0.3f, 0.55f);
+        Assert.InRange(Heard(wanted.clip.name), 0.3f, 0.55f);
     }
 
     [Fact]
