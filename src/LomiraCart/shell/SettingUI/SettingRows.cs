@@ -44,6 +44,8 @@ public static class SettingRows
         swRect.sizeDelta = new Vector2(180f, 100f);
 
         var off = SwitchFace(sw, SettingManager.ToggleChildName, "Toggle - Off");
+        // the off face sits under the on face and is idle while it shows; hide it so its knob does not peek out
+        off.disabledColor = new Color(1f, 1f, 1f, 0f);
         var on = SwitchFace(sw, SettingManager.ChecklistChildName, "Toggle - On");
         sw.AddComponent<SettingSwitch>().Connect(off, on);
         return row;
