@@ -56,7 +56,7 @@ public static class UiKitDemoScene
             Place(b.transform, new Vector2(0.5f, 1f), new Vector2(-243f + i * 162f, -700f));
         }
 
-        var play = Ui.Button(body, "Play Button", "Play", ButtonType.Confirm, new Vector2(360f, 140f), GameArt.Sprite("Icon - Play"));
+        var play = Ui.Button(body, "Play Button", "Play", ButtonType.Confirm, new Vector2(360f, 140f));
         Place(play.transform, new Vector2(0.5f, 0f), new Vector2(190f, 80f));
         var shop = Ui.Button(body, "Shop Button", "Shop", ButtonType.Default, new Vector2(360f, 140f), GameArt.Sprite("Icon - Shop"));
         Place(shop.transform, new Vector2(0.5f, 0f), new Vector2(-190f, 80f));

@@ -131,7 +131,7 @@ public partial class ModalPanel : SingletonComponent<ModalPanel>
 
     // ---- layout ----
 
-    private static readonly Vector2 CardSize = new(900f, 780f);
+    private static readonly Vector2 CardSize = new(860f, 640f);
     private static readonly Vector2 AnswerSize = new(250f, 132f);
     private const float AnswerGap = 26f, AnswerY = 70f;
 
@@ -150,7 +150,7 @@ public partial class ModalPanel : SingletonComponent<ModalPanel>
         }
         var q = Question.rectTransform;
         q.offsetMin = new Vector2(70f, AnswerY + AnswerSize.Y + 36f);
-        q.offsetMax = new Vector2(-70f, icon ? -340f : -150f);
+        q.offsetMax = new Vector2(-70f, icon ? -320f : -130f);
     }
 
     /// <summary>
@@ -184,7 +184,7 @@ public partial class ModalPanel : SingletonComponent<ModalPanel>
 
         var question = Ui.Label(card.transform, "Question", "", LabelStyle.Body);
 
-        var icon = Ui.Rect(card.transform, "IconImage", new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(180f, 180f))
+        var icon = Ui.Rect(card.transform, "IconImage", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(170f, 170f))
             .gameObject.AddComponent<Image>();
         icon.preserveAspect = true;
         icon.raycastTarget = false;

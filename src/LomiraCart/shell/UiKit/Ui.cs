@@ -128,15 +128,18 @@ public static class Ui
     public static Text Label(Transform parent, string name, string phrase, LabelStyle style, float fontSize = 0f)
     {
         var rt = Fill(parent, name);
-        return StyleText(rt.gameObject.AddComponent<Text>(), Localization.Get(phrase ?? ""), style, fontSize);
+        return StyleText(rt.gameObject.AddComponent<Text>(), Localize(phrase), style, fontSize);
     }
 
     /// <summary>A label at a given place and size.</summary>
     public static Text Label(Transform parent, string name, string phrase, LabelStyle style, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 0f)
     {
         var rt = Rect(parent, name, anchor, position, size);
-        return StyleText(rt.gameObject.AddComponent<Text>(), Localization.Get(phrase ?? ""), style, fontSize);
+        return StyleText(rt.gameObject.AddComponent<Text>(), Localize(phrase), style, fontSize);
     }
+
+    /// <summary>The phrase in the current language; an empty label stays empty.</summary>
+    public static string Localize(string phrase) => string.IsNullOrEmpty(phrase) ? "" : Localization.Get(phrase);
 
     /// <summary>Gives a text widget one of the game's styles; the text is kept as it is.</summary>
     public static Text StyleText(Text t, string text, LabelStyle style, float fontSize = 0f)
@@ -209,7 +212,7 @@ public static class Ui
             gi.raycastTarget = false;
             labelLeft = side + 10f;
         }
-        var label = Label(face.transform, "Label", phrase, LabelStyle.Button, MathF.Min(UiStyle.ButtonSize, size.Y * 0.4f));
+        var label = Label(face.transform, "Label", phrase, LabelStyle.Button, MathF.Min(UiStyle.ButtonSize, size.Y * 0.42f));
         label.rectTransform.offsetMin = new Vector2(labelLeft, 0f);
         o.AddComponent(new ButtonFaceSink { face = face.transform, depth = size.Y * 4f / 72f });
         return button;

@@ -21,9 +21,9 @@ public static class UiStyle
 
     public const float DimAlpha = 0.7f;
     public const float TitleSize = 58f;
-    public const float BodySize = 44f;
-    public const float ButtonSize = 46f;
-    public const float CaptionSize = 40f;
+    public const float BodySize = 50f;
+    public const float ButtonSize = 54f;
+    public const float CaptionSize = 46f;
 
     /// <summary>Seconds of the pop-in and pop-out of small windows (real time).</summary>
     public const float PopSeconds = 0.3f;
