@@ -91,9 +91,10 @@ def effects():
     # a crack: very short resonant clicks (low-pass with a high Q rings at its cutoff),
     # a dull body under the first one and a faint glassy tick
     crack = [noise(0.0, 0.006, 0.55, 3800, ftype="lowpass", q=5, seed=11),
-             noise(0.0, 0.045, 0.35, 1100, ftype="lowpass", q=1.0, attack=0.002, seed=12),
+             noise(0.0, 0.07, 0.5, 1300, ftype="lowpass", q=1.0, attack=0.003, seed=12),
              noise(0.022, 0.005, 0.45, 5200, ftype="lowpass", q=5, seed=13),
              noise(0.05, 0.007, 0.45, 2900, ftype="lowpass", q=5, seed=14),
+             noise(0.05, 0.04, 0.3, 1500, ftype="lowpass", q=1.0, attack=0.002, seed=18),
              noise(0.085, 0.004, 0.35, 4500, ftype="lowpass", q=4, seed=15),
              noise(0.13, 0.005, 0.3, 3400, ftype="lowpass", q=4, seed=16),
              noise(0.14, 0.06, 0.04, 4000, seed=17)]
@@ -102,7 +103,7 @@ def effects():
 
     # a shatter: a bright noise burst closing down, a low thump and many glassy bits
     rnd = random.Random(7)
-    shatter = [noise(0.0, 0.3, 0.5, 9000, ftype="lowpass", cutoff_end=1800, attack=0.004, seed=21),
+    shatter = [noise(0.0, 0.32, 0.5, 7000, ftype="lowpass", cutoff_end=1600, attack=0.006, decay=0.2, sustain=0.35, release=0.06, seed=21),
                noise(0.0, 0.025, 0.3, 2000, q=1.4, seed=22),
                {"wave": "sine", "freq": 140, "freqEnd": 55, "start": 0.006, "duration": 0.08,
                 "envelope": env(0.002, 0.078, 0.0, 0.02), "gain": 0.45}]

@@ -3,6 +3,7 @@
 usage: sound_level.py body <file.wav>...   prints "<file> <body RMS dB>"
        sound_level.py seam <file.wav>...   prints the join report for loops
        sound_level.py edges <file.wav>...  prints the first sample and the peak of the last 5 ms
+       sound_level.py wave <file.wav> <centre s> <width ms> <out.pgm>   draws the first channel
 
 Body RMS: RMS over the 10 ms frames that lie within 20 dB of the loudest frame, so a short
 effect is not judged by its silent tail.
@@ -73,7 +74,33 @@ def edges(path):
     return f"first sample {first}, last 5 ms peak {db(tail / 32768):.1f} dB"
 
 
+def draw(path, centre, width_ms, out, w=1200, h=300):
+    sr, chans = read(path)
+    c = chans[0]
+    a = max(0, int((centre - width_ms / 2000) * sr))
+    b = min(len(c), int((centre + width_ms / 2000) * sr))
+    img = [[255] * w for _ in range(h)]
+    mid = int(round((centre * sr - a) / max(1, b - a) * (w - 1)))
+    for y in range(h):
+        img[y][mid] = 160  # where the join is
+    prev = None
+    for x in range(w):
+        i = a + (b - a) * x // w
+        y = int((1 - (c[i] / 32768 + 1) / 2) * (h - 1))
+        lo, hi = (y, y) if prev is None else (min(y, prev), max(y, prev))
+        for yy in range(lo, hi + 1):
+            img[yy][x] = 0
+        prev = y
+    with open(out, "w") as fh:
+        fh.write(f"P2 {w} {h} 255\n")
+        for row in img:
+            fh.write(" ".join(map(str, row)) + "\n")
+
+
 if __name__ == "__main__":
+    if sys.argv[1] == "wave":
+        draw(sys.argv[2], float(sys.argv[3]), float(sys.argv[4]), sys.argv[5])
+        sys.exit(0)
     mode, files = sys.argv[1], sys.argv[2:]
     for f in files:
         if mode == "body":
