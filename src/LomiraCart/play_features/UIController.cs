@@ -56,7 +56,8 @@ public class UIController : SingletonComponent<UIController>
         score = gc != null ? gc.score : 0;
         var area = rt.Find("Dish Recipe Area");
         dishWrongIndicator = area?.transform.Find(OrderUI.WrongName)?.GetComponent<Image>();
-        dishHolder = rt.Find("Dish Icon");
+        // the dish picture is hidden between orders, so it is looked up under its area
+        dishHolder = area?.transform.Find("Dish Icon")?.gameObject ?? rt.Find("Dish Icon");
         recipeHolderList = rt.FindGameObjectsWithTag("Recipe").OrderBy(o => o.name, StringComparer.Ordinal).ToList();
         orderHolder = rt.FindObjectsOfType<OrderUI>().Select(o => o.gameObject).OrderBy(o => o.name, StringComparer.Ordinal).ToList();
         scoreUI = rt.FindObjectOfType<ScoreUI>();

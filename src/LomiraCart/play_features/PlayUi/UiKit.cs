@@ -42,6 +42,10 @@ public static class UiKit
         return t;
     }
 
+    public static RectTransform Node(RectTransform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size) => Node(parent.transform, name, anchor, pos, size);
+    public static Image Picture(RectTransform parent, string name, string sprite, Vector2 anchor, Vector2 pos, Vector2 size, bool sliced = false) => Picture(parent.transform, name, sprite, anchor, pos, size, sliced);
+    public static Text Label(RectTransform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 pos, Vector2 size) => Label(parent.transform, name, text, fontSize, color, anchor, pos, size);
+
     /// <summary>A pressable picture: it dips while held, bounces when released and clicks.</summary>
     public static Button Press(Image face, Action onClick)
     {
