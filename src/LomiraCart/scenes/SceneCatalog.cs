@@ -14,6 +14,7 @@ public static class SceneCatalog
         runtime.Scenes.Register(StressScene.Name, StressScene.Build);
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         runtime.Scenes.Register(UiKitDemoScene.Name, UiKitDemoScene.Build);
+        runtime.Scenes.Register(PlayLayoutPreview.Name, PlayLayoutPreview.Build);
     }
 
     /// <summary>The scene opened when the command line names none.</summary>

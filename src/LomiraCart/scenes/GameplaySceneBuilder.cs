@@ -1,0 +1,255 @@
+using LomiraCart.Engine;
+using LomiraCart.Play;
+using LomiraCart.PlayFeatures;
+using LomiraCart.PlayFeatures.PlayUi;
+using LomiraCart.Shell;
+
+namespace LomiraCart.Scenes;
+
+/// <summary>
+/// Lays out the gameplay scene: the camera over the street, the tagged managers, the customer
+/// area in front of the cart, and the playing screen over it (score bar with stars, combo, clock,
+/// pause, the recipe strip with the shuffle button and one order bubble per queue place), the
+/// particle canvas and the pause window. The stage's own content (street, cart, counter with its
+/// buttons, customers) is spawned into it by the stage set-up.
+/// </summary>
+public static class GameplaySceneBuilder
+{
+    public const int HolderCount = 4;
+    public const int RecipeSlotCount = 6;
+    /// <summary>Canvas units of the layout; one world unit is 192 of them at the camera's size.</summary>
+    public static readonly Vector2 Reference = new(1080, 1920);
+    /// <summary>Where the pause dialog waits off-screen and where it slides back to.</summary>
+    public static readonly Vector3 DialogAway = new(0, 1567, 0);
+
+    /// <summary>Holder centres across the screen, in canvas units from the centre; the queue stands under them.</summary>
+    public static readonly float[] HolderX = { -405f, -135f, 135f, 405f };
+    public const float HolderTop = 440f;
+    /// <summary>Height of the customers' feet on the sidewalk, in world units.</summary>
+    public const float QueueGround = 0.75f;
+
+    private static readonly Vector2 Top = new(0.5f, 1f), Middle = new(0.5f, 0.5f);
+
+    public static void Build(Scene scene)
+    {
+        if (!GameArt.IsLoaded)
+        {
+            try { GameArt.Load(); }
+            catch (Exception e) { Debug.LogWarning("Gameplay screen without the shared pictures: " + e.Message); }
+        }
+        var rt = Runtime.Current;
+
+        var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographicSize = 5f;
+        cam.backgroundColor = Palette.Dusk;
+        camObj.AddComponent<CameraResolution>();
+
+        var gmObj = rt.FindWithTag("GameManager");
+        if (gmObj == null)
+        {
+            gmObj = new SceneObject("GameManager") { tag = "GameManager" };
+            gmObj.AddComponent<GameManager>();
+            gmObj.AddComponent<ParticleManager>();
+        }
+        var particles = gmObj.GetComponent<ParticleManager>() ?? gmObj.AddComponent<ParticleManager>();
+
+        new SceneObject("Background") { tag = "Background" }.AddComponent<BackgroundController>();
+
+        var area = new SceneObject("Customer Area");
+        area.transform.localPosition = new Vector3(0f, QueueGround, 0f);
+        new SceneObject("Walking Group", area.transform).transform.localPosition = new Vector3(4.5f, 0f, 0f);
+        new SceneObject("Queue", area.transform);
+
+        new SceneObject("SceneObserver") { tag = "SceneObserver" };
+
+        if (UIController.Instance == null) new SceneObject("UI Controller").AddComponent<UIController>();
+
+        var canvas = MakeCanvas("Gameplay Canvas", cam, 0);
+        var root = canvas.transform;
+        BuildTopBar(root);
+        BuildRecipe(root, out var thinking);
+        BuildHolders(root, thinking);
+
+        new SceneObject(ParticleCanvas.ObjectName).AddComponent<ParticleCanvas>();
+
+        var pausePanel = BuildPauseWindow(MakeCanvas("Pause Canvas", cam, 50).transform);
+
+        var manager = new SceneObject("GameplayManager") { tag = "GameplayManager" };
+        manager.AddComponent<QueueManager>();
+        var gc = manager.AddComponent<GameController>();
+        gc.customerListArea = area;
+        gc.PausePanel = pausePanel;
+        gc.particleController = particles;
+    }
+
+    private static Canvas MakeCanvas(string name, Camera cam, int order)
+    {
+        var o = new SceneObject(name);
+        var c = o.AddComponent<Canvas>();
+        c.renderMode = RenderMode.ScreenSpaceCamera;
+        c.worldCamera = cam;
+        c.sortingOrder = order;
+        var scaler = o.AddComponent<CameraCanvasScaler>();
+        scaler.uiScaleMode = UiScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = Reference;
+        // the world camera shows a fixed height, so the screen follows the height too
+        scaler.matchWidthOrHeight = 1f;
+        return c;
+    }
+
+    private static GameController Controller => GameController.Instance;
+
+    private static void BuildTopBar(Transform root)
+    {
+        var strip = UiKit.Picture(root, "Top Bar", "Panel - Dim", Top, new Vector2(0, -75), new Vector2(1080, 150), sliced: true);
+        strip.color = strip.color.WithAlpha(0.45f);
+
+        var pause = UiKit.Picture(root, "Pause Button", "Button - Round", Top, new Vector2(-466, -75), new Vector2(112, 112));
+        UiKit.Picture(pause.transform, "Icon", "Icon - Pause", Middle, new Vector2(0, 4), new Vector2(64, 64));
+        UiKit.Press(pause, () => Controller?.PauseGame(true));
+
+        // the score bar: the score counts up on the groove, stars wait at their marks
+        var barRoot = UiKit.Node(root, "Score Bar", Top, new Vector2(-160, -75), new Vector2(ScoreBarWidth + 40, 100));
+        var score = barRoot.gameObject.AddComponent<ScoreUI>();
+        var bar = UiKit.Picture(barRoot, "Progress Bar", "Progress - Back", Middle, Vector2.Zero, new Vector2(ScoreBarWidth, 60), sliced: true);
+        var fill = UiKit.Picture(bar.transform, "Score Fill", "Progress - Fill", Middle, Vector2.Zero, new Vector2(ScoreBarWidth, 60));
+        fill.type = ImageType.Filled;
+        fill.preserveAspect = false;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillOrigin = FillOrigin.Left;
+        fill.fillAmount = 0f;
+        score.ScoreFill = fill;
+        score.ScoreText = UiKit.Label(bar.transform, "Score Text", "0", 40, Palette.Cream, new Vector2(0, 0.5f), new Vector2(100, 2), new Vector2(180, 60));
+        for (var i = 0; i < ScoreUI.StarMarks.Length; i++)
+        {
+            var x = StarX(i);
+            UiKit.Picture(bar.transform, "Star Mark " + i, "Icon - Star Empty", Middle, new Vector2(x, 4), new Vector2(68, 68));
+            var star = UiKit.Picture(bar.transform, "Star " + i, "Icon - Star", Middle, new Vector2(x, 4), new Vector2(68, 68));
+            score.Stars.Add(star.gameObject);
+            star.gameObject.SetActive(false);
+        }
+
+        var comboRoot = UiKit.Node(root, "Combo", Top, new Vector2(176, -75), new Vector2(150, 90));
+        var combo = comboRoot.gameObject.AddComponent<ComboUI>();
+        combo.Icon = UiKit.Picture(comboRoot, "Combo Icon", "Icon - Combo", Middle, new Vector2(-40, 0), new Vector2(72, 72)).gameObject;
+        combo.CountText = UiKit.Label(comboRoot, "Combo Count", "", 44, Palette.Amber, Middle, new Vector2(30, 0), new Vector2(90, 70));
+        combo.Icon.SetActive(false);
+
+        var face = UiKit.Picture(root, "Clock", "Icon - Clock", Top, new Vector2(346, -75), new Vector2(96, 96));
+        var clock = face.gameObject.AddComponent<ClockUI>();
+        var arrow = UiKit.Node(face.transform, "Clock Arrow", Middle, new Vector2(0, -4), new Vector2(6, 30));
+        arrow.pivot = new Vector2(0.5f, 0f);
+        var hand = arrow.gameObject.AddComponent<Image>();
+        hand.sprite = Sprite.WhiteSquare;
+        hand.color = Palette.Outline;
+        hand.raycastTarget = false;
+        arrow.gameObject.AddComponent<Animator>().controller = ClockUI.BuildArrowController();
+        clock.TimeText = UiKit.Label(root, "Clock Time", "0:00", 42, Palette.Cream, Top, new Vector2(464, -75), new Vector2(130, 70));
+    }
+
+    public const float ScoreBarWidth = 420f;
+
+    /// <summary>The x of star i on the score bar, from the bar's centre: at the share of the goal that earns it.</summary>
+    public static float StarX(int i) => -ScoreBarWidth / 2f + ScoreBarWidth * ScoreUI.StarMarks[i];
+
+    private static void BuildRecipe(Transform root, out Transform thinkingPlace)
+    {
+        var panel = UiKit.Picture(root, "Dish Recipe Area", "Gameplay - Recipe Panel", Top, new Vector2(-66, -250), new Vector2(900, 176), sliced: true);
+        var dish = UiKit.Picture(panel.transform, "Dish Icon", "Dish - Plain Lomira", Middle, new Vector2(-350, 0), new Vector2(150, 150));
+        dish.gameObject.SetActive(false);
+        for (var k = 0; k < RecipeSlotCount; k++)
+        {
+            var slot = UiKit.Picture(panel.transform, "Recipe " + k, "Gameplay - Ingredient Slot", Middle, new Vector2(-200 + k * 112, 0), new Vector2(104, 104));
+            slot.gameObject.tag = "Recipe";
+            var img = UiKit.Picture(slot.transform, "Ingredient Image", "Ingredient - Noodles", Middle, Vector2.Zero, new Vector2(84, 84));
+            img.enabled = false;
+            var count = UiKit.Label(slot.transform, "Count", "", 40, Palette.Amber, new Vector2(1, 0), new Vector2(-8, 14), new Vector2(60, 50));
+            count.alignment = TextAnchor.MiddleRight;
+        }
+        thinkingPlace = panel.transform;
+        var wrong = UiKit.Picture(panel.transform, OrderUI.WrongName, "Gameplay - Recipe Panel", Middle, Vector2.Zero, new Vector2(900, 176), sliced: true);
+        wrong.color = new Color(1f, 0.15f, 0.1f, 0f);
+
+        var shuffle = UiKit.Picture(root, "Shuffle Button", "Button - Round", Top, new Vector2(466, -250), new Vector2(128, 128));
+        UiKit.Picture(shuffle.transform, "Icon", "Icon - Shuffle", Middle, new Vector2(0, 4), new Vector2(76, 76));
+        UiKit.Press(shuffle, () => Controller?.ShuffleIngredient());
+    }
+
+    private static void BuildHolders(Transform root, Transform thinkingPlace)
+    {
+        var row = UiKit.Node(root, "Order Area", Top, new Vector2(0, -HolderTop), new Vector2(1080, 170));
+        for (var i = 0; i < HolderCount; i++)
+        {
+            var place = UiKit.Node(row, "Holder Place " + i, Middle, new Vector2(HolderX[i], 0), new Vector2(250, 156));
+            UiKit.Picture(place, "Bubble", "Gameplay - Order Holder", Middle, Vector2.Zero, new Vector2(250, 156));
+            var back = UiKit.Picture(place, "Patience Back", "Gameplay - Patience Back", Middle, new Vector2(52, -36), new Vector2(128, 32), sliced: true);
+
+            // the holder itself is the gauge; its children sit around it in the bubble
+            var gauge = UiKit.Picture(place, "Order Holder " + i, "Gameplay - Patience Fill", Middle, new Vector2(52, -36), new Vector2(116, 20));
+            gauge.type = ImageType.Filled;
+            gauge.preserveAspect = false;
+            gauge.fillMethod = FillMethod.Horizontal;
+            gauge.fillAmount = 0f;
+            var gt = gauge.transform;
+            var faceImg = UiKit.Picture(gt, OrderUI.FaceName, "Icon - Info", Middle, new Vector2(-112, 48), new Vector2(92, 92));
+            faceImg.gameObject.tag = "CustomerButton";
+            var index = i;
+            var faceButton = UiKit.Press(faceImg, () => Controller?.ChooseCustomer(index));
+            faceButton.interactable = false;
+            var wrong = UiKit.Picture(gt, OrderUI.WrongName, "Gameplay - Order Holder", Middle, new Vector2(-52, 36), new Vector2(250, 156));
+            wrong.color = new Color(1f, 0.15f, 0.1f, 0f);
+            wrong.gameObject.SetActive(false);
+            var question = UiKit.Label(gt, "Question Mark", "?", 64, Palette.Amber, Middle, new Vector2(4, 52), new Vector2(80, 80));
+            question.gameObject.SetActive(false);
+
+            var thinking = UiKit.Picture(thinkingPlace, "Thinking Panel " + i, "Gameplay - Thinking Bubble", Middle, new Vector2(-300, 0), new Vector2(200, 153));
+            var dots = UiKit.Label(thinking.transform, "Thinking Text", Localization.Get("Thinking"), 40, Palette.Cream, Middle, new Vector2(320, 0), new Vector2(420, 80));
+            dots.alignment = TextAnchor.MiddleLeft;
+            var typing = dots.gameObject.AddComponent<TextAnimation>();
+            typing.Text = "...";
+            typing.DelayTimeEachChar = 0.3f;
+            thinking.gameObject.SetActive(false);
+
+            var ui = gauge.gameObject.AddComponent<OrderUI>();
+            ui.defaultCustIcon = GameArt.Sprite("Icon - Info");
+            ui.QuestionMark = question.gameObject;
+            ui.ThinkingPanel = thinking.gameObject;
+            ui.satisfactionGauge = back;
+            // Awake ran before the children existed
+            ui.Awake();
+        }
+    }
+
+    private static SceneObject BuildPauseWindow(Transform root)
+    {
+        var panel = UiKit.Node(root, "Pause Panel", Middle, Vector2.Zero, Vector2.Zero);
+        panel.Stretch();
+        panel.gameObject.AddComponent<WindowElement>();
+        var dim = UiKit.Picture(panel, "Dim", "Panel - Dim", Middle, Vector2.Zero, Vector2.Zero, sliced: true);
+        dim.rectTransform.Stretch();
+        dim.color = dim.color.WithAlpha(0.7f);
+        dim.raycastTarget = true; // the street below cannot be tapped while paused
+
+        var dialog = UiKit.Picture(panel, "Pause Dialog Panel", "Panel - Window", Middle, Vector2.Zero, new Vector2(760, 820), sliced: true);
+        dialog.transform.localPosition = DialogAway;
+        var ribbon = UiKit.Picture(dialog.transform, "Header", "Panel - Header Ribbon", Top, new Vector2(0, 0), new Vector2(620, 170), sliced: true);
+        UiKit.Label(ribbon.transform, "Title", Localization.Get("Paused"), 60, Palette.Cream, Middle, new Vector2(0, 10), new Vector2(560, 100));
+
+        (string name, string sprite, string text, Action click)[] buttons =
+        {
+            ("Resume Button", "Button - Green", "Resume", () => Controller?.PauseGame(false)),
+            ("Restart Button", "Button - Orange", "Restart", () => Controller?.PauseGameConfirmation("Restart")),
+            ("Quit Button", "Button - Red", "Quit", () => Controller?.PauseGameConfirmation("Quit")),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, sprite, text, click) = buttons[i];
+            var b = UiKit.Picture(dialog.transform, name, sprite, Middle, new Vector2(0, 120 - i * 170), new Vector2(520, 140), sliced: true);
+            UiKit.Label(b.transform, "Label", Localization.Get(text), 52, Palette.Cream, Middle, new Vector2(0, 8), new Vector2(480, 110));
+            UiKit.Press(b, click);
+        }
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+}
