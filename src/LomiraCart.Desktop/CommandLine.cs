@@ -46,7 +46,7 @@ Usage: LomiraCart.Desktop [options]
                           (default $XDG_DATA_HOME/LomiraCart or ~/.local/share/LomiraCart)
   --window WxH            window size in pixels (default 540x960)
   --scene NAME            scene to open first
-  --stage N               stage to start in (1 or more)
+  --stage N               stage to start in (0 to 59)
   --autoplay SKILL        let the automatic player play; SKILL is 0..1 or
                           one of poor, average, good, perfect
   --seed N                seed of the random source (a whole number, 0 or more)
@@ -94,8 +94,8 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
                 case "--stage":
                     {
                         var v = Value();
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                            throw new UsageException($"--stage wants a whole number of 1 or more, not '{v}'");
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > 59)
+                            throw new UsageException($"--stage wants a stage number from 0 to 59, not '{v}'");
                         o.Stage = n;
                         break;
                     }

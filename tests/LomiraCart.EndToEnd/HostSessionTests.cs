@@ -25,7 +25,7 @@ public class HostSessionTests : IDisposable
         Assert.Equal((StressScene.Name, 3, 0.8f, 99UL, true), (seen.Scene, seen.Stage, seen.AutoplaySkill, seen.Seed, seen.Headless));
         Assert.Equal(Path.GetFullPath(_data.Path), seen.DataDirectory);
         Assert.Equal(StressScene.Name, session.Runtime.Scenes.activeScene.name);
-        Assert.Equal(StressScene.SpriteCount, session.Runtime.FindObjectsOfType<StressQuad>().Length);
+        Assert.Equal(StressScene.SpriteCount, session.Runtime.FindObjectsOfType<StressMover>().Length);
         Assert.Equal(Path.GetFullPath(_data.Path), session.Runtime.PersistentDataPath);
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using LomiraCart.Engine;
 
 namespace LomiraCart.Scenes;
@@ -78,6 +77,8 @@ public static class StressScene
         cam.backgroundColor = Color.FromHex("#1E2A38");
 
         var texture = Texture.FromRgba("stress-dot", SpritePixels, SpritePixels, BuildSpriteRgba());
+        // 96 screen pixels a unit in the default window, so each dot covers SpritePixels on screen
+        var sprite = Sprite.Create("stress-dot", texture, 0, 0, SpritePixels, SpritePixels, 96f);
         // a fixed seed of its own: the scene looks the same whatever --seed says
         var random = new SeededRandom(SpriteSeed);
         var halfH = OrthographicSize;
@@ -86,28 +87,48 @@ public static class StressScene
         {
             var o = new SceneObject("Dot " + i);
             o.transform.localPosition = new Vector3(random.Range(-halfW, halfW), random.Range(-halfH, halfH), 0);
-            var q = o.AddComponent<StressQuad>();
-            q.texture = texture;
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.sprite = sprite;
+            sr.color = new Color(random.Range(0.5f, 1f), random.Range(0.5f, 1f), random.Range(0.5f, 1f), 1f);
+            sr.sortingOrder = i;
+            var q = o.AddComponent<StressMover>();
             q.camera = cam;
             q.velocity = new Vector2(random.Range(-1.5f, 1.5f), random.Range(-1.5f, 1.5f));
             q.spin = random.Range(-180f, 180f);
-            q.tint = new Color(random.Range(0.5f, 1f), random.Range(0.5f, 1f), random.Range(0.5f, 1f), 1f);
-            q.sortingOrder = i;
         }
 
-        new SceneObject("Stress Text").AddComponent<StressText>();
+        // the text goes through the UI: a canvas of Text widgets, as every screen of the game does
+        var canvasObj = new SceneObject("Stress Canvas");
+        canvasObj.AddComponent<Canvas>();
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = UiScaleMode.ConstantPixelSize;
+        var root = RectTransform.Of(canvasObj);
+        for (var i = 0; i < GlyphLineCount; i++)
+        {
+            var line = new SceneObject("Line " + i, root.transform);
+            var rt = RectTransform.Of(line);
+            rt.anchorMin = new Vector2(0, 1f - (i + 1f) / GlyphLineCount);
+            rt.anchorMax = new Vector2(1, 1f - (float)i / GlyphLineCount);
+            rt.sizeDelta = Vector2.Zero;
+            var text = line.AddComponent<Text>();
+            text.text = GlyphLine(i);
+            text.fontSize = FontSize;
+            text.color = new Color(1f, 1f, 1f, 0.85f);
+            text.alignment = TextAnchor.MiddleLeft;
+            text.horizontalOverflow = HorizontalWrapMode.Overflow;
+            text.raycastTarget = false;
+            line.AddComponent<StressDrift>().phase = i * 0.4f;
+        }
     }
 }
 
-/// <summary>One bouncing, spinning textured quad.</summary>
-public sealed class StressQuad : Renderer2D
+/// <summary>Bounces a dot around the view and spins it.</summary>
+public sealed class StressMover : Component
 {
-    public Texture texture;
     public Camera camera;
     public Vector2 velocity;
     /// <summary>Degrees a second.</summary>
     public float spin;
-    public Color tint = Color.white;
 
     public override void Update()
     {
@@ -124,46 +145,16 @@ public sealed class StressQuad : Renderer2D
         e.Z = (e.Z + spin * dt) % 360f;
         transform.localEulerAngles = e;
     }
-
-    public override void Draw(IDrawBackend backend, Camera cam)
-    {
-        var centre = cam.WorldToScreenPoint(transform.position);
-        var half = StressScene.SpritePixels * 0.5f;
-        var rad = transform.localEulerAngles.Z * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(rad);
-        var ax = new Vector2(cos, sin) * half;     // the quad's right, rotated
-        var ay = new Vector2(-sin, cos) * half;    // and its up
-        var c = new Vector2(centre.X, centre.Y);
-        backend.DrawQuad(texture, 0, 0, texture.width, texture.height, c - ax - ay, c + ax - ay, c + ax + ay, c - ax + ay, tint);
-    }
 }
 
-/// <summary>Forty lines of text drifting sideways over the dots.</summary>
-public sealed class StressText : Component, IOverlayDrawable
+/// <summary>Sways a line of text sideways.</summary>
+public sealed class StressDrift : Component
 {
-    public int SortKey => 0;
+    public float phase;
 
-    public override void OnEnable() => Runtime.Current.Renderer.AddOverlay(this);
-    public override void OnDisable() => Runtime.Current.Renderer.RemoveOverlay(this);
-
-    public void DrawOverlay(IDrawBackend backend)
+    public override void Update()
     {
-        var h = backend.ScreenHeight;
-        var lineH = h / (float)StressScene.GlyphLineCount;
-        var t = Time.unscaledTime;
-        for (var i = 0; i < StressScene.GlyphLineCount; i++)
-        {
-            var x = 4f + 12f * MathF.Sin(t * 1.3f + i * 0.4f);
-            var y = h - (i + 1) * lineH;
-            backend.DrawText(new TextDrawRequest
-            {
-                text = StressScene.GlyphLine(i),
-                fontSize = StressScene.FontSize,
-                color = new Color(1f, 1f, 1f, 0.85f),
-                rect = new Rect(x, y, backend.ScreenWidth, lineH),
-                alignment = TextAnchor.MiddleLeft,
-                lineSpacing = 1f,
-            });
-        }
+        var rt = RectTransform.Of(gameObject);
+        rt.anchoredPosition = new Vector2(4f + 12f * MathF.Sin(Time.unscaledTime * 1.3f + phase), 0);
     }
 }
