@@ -33,7 +33,7 @@ public partial class GameController
 
             case GameplayState.WALKING:
                 custDuration -= Time.deltaTime;
-                if (custDuration <= 0f) LetGroupArrive();
+                if (custDuration <= 0f) LetGroupArrive(Rng.Range(1, maxAmountGroup + 1));
                 break;
 
             case GameplayState.SELLING:
@@ -45,9 +45,9 @@ public partial class GameController
         }
     }
 
-    private void LetGroupArrive()
+    /// <summary>A group of n customers arrives and service starts with the front one.</summary>
+    public void LetGroupArrive(int n)
     {
-        var n = Rng.Range(1, maxAmountGroup + 1);
         ArriveGroup(n);
         if (undecideCustomer.Count > 0) undecideBatchCount++;
         WalkIn();
