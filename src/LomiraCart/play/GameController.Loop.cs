@@ -88,13 +88,16 @@ public partial class GameController
     /// <summary>The stage timer: one second off at once, then one a second until it runs out.</summary>
     public IEnumerator PlayGameDuration()
     {
+        // steps are counted from the start, so frame rounding never adds up over a long stage
+        var nextStep = Time.time;
         while (true)
         {
             gameDuration -= 1;
             clockTime += 1;
             if (gameDuration > 0)
             {
-                yield return new WaitForSeconds(1f);
+                nextStep += 1f;
+                yield return new WaitUntil(() => Time.time >= nextStep - 1e-4f);
                 continue;
             }
             gameDuration = 0;
