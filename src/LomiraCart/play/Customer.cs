@@ -1,5 +1,6 @@
 using LomiraCart.Content;
 using LomiraCart.Engine;
+using LomiraCart.Profile;
 
 namespace LomiraCart.Play;
 
@@ -36,6 +37,33 @@ public class Customer : Component
     public static Func<bool> soundEffectsOn = () => true;
 
     public override void Awake() => customerAudio = GetComponent<AudioSource>();
+
+    /// <summary>The pool re-enables a reused customer, so every arrival starts afresh here.</summary>
+    public override void OnEnable()
+    {
+        patienceTime = patience;
+        satisfaction = 6f;
+        var dishes = EligibleDishes(DataManager.choosenStageData);
+        choosenDish = dishes.Count > 0 ? dishes[Runtime.Current.Random.Range(0, dishes.Count)] : null;
+        isAngry = false;
+        orderVoice = false;
+    }
+
+    /// <summary>Patience runs in the fixed step, and only for the first three places of the queue.</summary>
+    public override void FixedUpdate()
+    {
+        if (!(patienceTime > 0f) || currentQueueNumber > 2) return;
+        patienceTime = Mathf.Clamp(patienceTime - Time.fixedDeltaTime, 0f, patience);
+
+        // a waiting customer that is not being served grumbles its order once, halfway through its patience
+        var s = patienceTime / patience;
+        var served = GameController.Instance != null && GameController.Instance.choosenCustomer == this;
+        if (s > 0.375f && s < 0.6666667f && !served && !orderVoice)
+        {
+            orderVoice = true;
+            PlayCustomerVoice(Runtime.Current.Random.Range(VoiceOrder0, VoiceOrder1 + 1));
+        }
+    }
 
     /// <summary>The dishes of this kind that can be ordered in the stage, in list order.</summary>
     public List<DishModel> EligibleDishes(StageData stage)
