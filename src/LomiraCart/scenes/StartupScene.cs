@@ -50,6 +50,14 @@ public static class StartupScene
     public static void LoadSharedArt()
     {
         try { GameArt.Load(); }
-        catch (Exception e) { Debug.LogError($"The shared art could not be read: {e.Message}"); }
+        catch (Exception e)
+        {
+            if (_artFailureToldFor == Runtime.Current) return;
+            _artFailureToldFor = Runtime.Current;
+            Debug.LogError($"The shared art could not be read: {e.Message}");
+        }
     }
+
+    // every scene tries again, but one report a run is enough
+    private static Runtime _artFailureToldFor;
 }
