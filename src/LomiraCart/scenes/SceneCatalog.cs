@@ -23,6 +23,8 @@ public static class SceneCatalog
         runtime.Scenes.Register(Gameplay, GameplayScene.Build, GameplayIndex);
         runtime.Scenes.Register(Demo, DemoScene.Build, 3);
         runtime.Scenes.Register(StressScene.Name, StressScene.Build, 4);
+        runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build, 5);
+        runtime.Scenes.Register(UiKitDemoScene.Name, UiKitDemoScene.Build, 6);
     }
 
     /// <summary>The scene opened when the command line names none.</summary>

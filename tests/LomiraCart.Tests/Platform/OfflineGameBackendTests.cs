@@ -1,0 +1,178 @@
+using LomiraCart.Desktop.Services;
+using LomiraCart.Platform;
+
+namespace LomiraCart.Tests.Platform;
+
+public class OfflineGameBackendTests : PlatformTest
+{
+    private string DataDir => Path.Combine(dir, "data");
+
+    private OfflineGameBackend NewBackend(string account = "Ana") => new(DataDir, "2.3", account, clock);
+
+    private static IReadOnlyList<LeaderboardRow> Board(OfflineGameBackend b, string stage, Action step)
+    {
+        IReadOnlyList<LeaderboardRow> rows = null;
+        b.LoadLeaderboard(stage, r => rows = r);
+        step();
+        Assert.NotNull(rows);
+        return rows;
+    }
+
+    [Fact]
+    public void Scores_wait_while_logged_out_and_reach_the_board_as_one_best_row_per_stage_at_login()
+    {
+        using var b = NewBackend();
+        var logins = 0;
+        b.LoggedIn += () => { logins++; Assert.True(b.IsLoggedIn); };
+
+        b.SubmitScore("1", 100);
+        b.SubmitScore("1", 250);
+        b.SubmitScore("2", 80);
+        b.SubmitScore("1", 120);
+        Assert.Equal(new[] { ("1", 100), ("1", 250), ("2", 80), ("1", 120) }, b.PendingScores());
+        Assert.Empty(Board(b, "1", () => Frames(1)));
+
+        b.Login();
+        Assert.False(b.IsLoggedIn); // the login completes on a later frame, as a hosted one would
+        Frames(1);
+        Assert.True(b.IsLoggedIn);
+        Assert.Equal(1, logins);
+        Assert.Equal("Ana", b.PlayerName);
+        Assert.Empty(b.PendingScores());
+
+        Assert.Equal(new[] { new LeaderboardRow(1, "Ana", 250, true) }, Board(b, "1", () => Frames(1)));
+        Assert.Equal(new[] { new LeaderboardRow(1, "Ana", 80, true) }, Board(b, "2", () => Frames(1)));
+        Assert.Equal(new[] { new LeaderboardRow(1, "Ana", 330, true) }, Board(b, null, () => Frames(1)));
+        Assert.Equal(330, b.LeaderboardRows.Single().score);
+
+        // logged in, a score goes straight to the board and only a better one replaces the best
+        b.SubmitScore("2", 50);
+        b.SubmitScore("3", 40);
+        Assert.Empty(b.PendingScores());
+        Assert.Equal(80, Board(b, "2", () => Frames(1)).Single().score);
+        b.SubmitScore("2", 95);
+        Assert.Equal(95, Board(b, "2", () => Frames(1)).Single().score);
+        Assert.Equal(40, Board(b, "3", () => Frames(1)).Single().score);
+
+        b.Login(); // already logged in: no second login event
+        Frames(1);
+        Assert.Equal(1, logins);
+    }
+
+    [Fact]
+    public void Pending_scores_level_profile_and_board_survive_a_restart()
+    {
+        using (var b = NewBackend())
+        {
+            b.SubmitScore("4", 300);
+            b.SetPlayerLevel(6);
+            b.SetPlayerLevel(7);
+            b.UploadProfile("{\"coins\":5}");
+            b.UploadProfile("{\"coins\":12}");
+        }
+        Assert.True(File.Exists(Path.Combine(DataDir, OfflineGameBackend.FileName)));
+
+        using (var b = NewBackend())
+        {
+            Assert.False(b.IsLoggedIn);
+            Assert.Equal(new[] { ("4", 300) }, b.PendingScores());
+            Assert.Equal(7, b.PlayerLevel);
+            Assert.Equal("{\"coins\":12}", b.LastUploadedProfile);
+            b.Login();
+            Frames(1);
+            Assert.Empty(b.PendingScores());
+        }
+
+        using (var b = NewBackend())
+        {
+            Assert.Empty(b.PendingScores());
+            // logged out, the row is still there but is not marked as the player's
+            Assert.Equal(new[] { new LeaderboardRow(1, "Ana", 300, false) }, Board(b, "4", () => Frames(1)));
+        }
+    }
+
+    public static TheoryData<string, string> AwkwardNames => new()
+    {
+        { "1'; DROP TABLE best_scores; --", "Robert'); DELETE FROM pending_scores; --" },
+        { "stage \"two\" $stage ?1 :x @y", "O'Brien \"the cart\" %_*" },
+        { "%", "\\\\' OR '1'='1" },
+        { "ステージ 3\n\ttab", "Ñandú 🍜" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AwkwardNames))]
+    public void Stage_and_player_names_with_quotes_and_sql_characters_are_stored_verbatim(string stage, string player)
+    {
+        using (var b = NewBackend(player))
+        {
+            b.SubmitScore(stage, 42);
+            b.SubmitScore("plain", 7);
+            b.UploadProfile("{\"name\":\"" + player.Replace("\"", "\\\"") + "\"}");
+            Assert.Equal(new[] { (stage, 42), ("plain", 7) }, b.PendingScores());
+            b.Login();
+            Frames(1);
+            Assert.Equal(player, b.PlayerName);
+        }
+        using (var b = NewBackend(player))
+        {
+            Assert.Equal(new[] { new LeaderboardRow(1, player, 42, false) }, Board(b, stage, () => Frames(1)));
+            Assert.Equal(7, Board(b, "plain", () => Frames(1)).Single().score); // no row swallowed or matched by pattern
+            Assert.Equal(player, Board(b, null, () => Frames(1)).Single().name);
+            Assert.Equal("{\"name\":\"" + player.Replace("\"", "\\\"") + "\"}", b.LastUploadedProfile);
+        }
+    }
+
+    [Fact]
+    public void Version_event_answers_with_the_game_version_and_unknown_events_with_an_error()
+    {
+        using var b = NewBackend();
+        BackendResponse version = null, unknown = null;
+        b.RequestEvent(OfflineGameBackend.VersionEventKey, r => version = r);
+        b.RequestEvent("GET_NOTHING", r => unknown = r);
+        Assert.Null(version); // answered later, on the main thread
+        Frames(1);
+
+        Assert.False(version.HasErrors);
+        var data = Assert.IsAssignableFrom<IDictionary<string, object>>(version.scriptData["gameVersion"]);
+        Assert.Equal("2.3", data["GameVer"]);
+        Assert.True(unknown.HasErrors);
+        Assert.Contains("GET_NOTHING", unknown.errors);
+    }
+
+    [Fact]
+    public void Login_and_logout_events_run_each_handler_once_even_when_one_fails_or_removes_itself()
+    {
+        using var b = NewBackend();
+        var calls = new List<string>();
+        Action once = null;
+        once = () => { calls.Add("once"); b.LoggedIn -= once; };
+        b.LoggedIn += () => throw new InvalidOperationException("broken handler");
+        b.LoggedIn += once;
+        b.LoggedIn += () => calls.Add("always");
+        b.LoggedOut += () => calls.Add("out");
+
+        b.Logout(); // not logged in: nothing to announce
+        Frames(1);
+        b.Login(); Frames(1);
+        b.Logout(); Frames(1);
+        Assert.False(b.IsLoggedIn);
+        Assert.Null(b.PlayerName);
+        b.Login(); Frames(1);
+
+        Assert.Equal(new[] { "once", "always", "out", "always" }, calls);
+        Assert.Equal(2, LogCount("broken handler"));
+    }
+
+    [Fact]
+    public void A_damaged_store_is_set_aside_and_a_new_one_started()
+    {
+        Directory.CreateDirectory(DataDir);
+        var path = Path.Combine(DataDir, OfflineGameBackend.FileName);
+        File.WriteAllText(path, "this is not a database, just some bytes that happen to be long enough to look like a header.....");
+
+        using var b = NewBackend();
+        b.SubmitScore("1", 10);
+        Assert.Equal(new[] { ("1", 10) }, b.PendingScores());
+        Assert.Contains(Directory.GetFiles(DataDir), f => f != path && Path.GetFileName(f).StartsWith(OfflineGameBackend.FileName));
+    }
+}
