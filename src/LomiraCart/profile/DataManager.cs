@@ -1,5 +1,6 @@
 using LomiraCart.Content;
 using LomiraCart.Engine;
+using LomiraCart.Platform;
 using LomiraCart.Shell;
 
 namespace LomiraCart.Profile;
@@ -44,6 +45,8 @@ public class DataManager : SingletonComponent<DataManager>
         activeUser = null;
         choosenStageData = null;
         _store = OpenStore();
+        // the settings take the sound switches from whichever profile is active at the time
+        SettingManager.ProfileProvider = () => activeUser;
     }
 
     public override void Start()
@@ -187,6 +190,7 @@ public class DataManager : SingletonComponent<DataManager>
         {
             user.lastPlayed = Now;
             var json = ProfileStore.ToJson(user);
+            UploadProfile(json);
             WriteFile(json);
         }
         catch (Exception e)
@@ -212,6 +216,13 @@ public class DataManager : SingletonComponent<DataManager>
     public string getDirPath() => Runtime.Current.PersistentDataPath;
 
     public string getPath() => Path.Combine(getDirPath(), "Saved_data.csv");
+
+    // the server copy is a convenience; a failing backend must never cost the local save
+    private static void UploadProfile(string json)
+    {
+        try { Services.Backend.UploadProfile(json); }
+        catch (Exception e) { Debug.LogException(e, "Something wrong while handing the profile to the backend"); }
+    }
 
     private void WriteFile(string json, bool creating = false)
     {

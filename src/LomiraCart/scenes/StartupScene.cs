@@ -40,6 +40,10 @@ public static class StartupScene
         caption.outlineWidth = 2;
         caption.outlineColor = Color.FromHex("#2A1B24");
 
+        // the message box is up from the start, so a notice about the save can be shown on the first screen
+        try { ModalPanel.Create(); }
+        catch (Exception e) { Debug.LogException(e, "Something wrong while building the message box"); }
+
         if (AdsBannerManager.Instance == null) new SceneObject("AdsBannerManager").AddComponent<AdsBannerManager>();
     }
 

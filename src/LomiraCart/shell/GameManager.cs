@@ -1,5 +1,6 @@
 using System.Collections;
 using LomiraCart.Engine;
+using LomiraCart.Platform;
 using LomiraCart.Profile;
 
 namespace LomiraCart.Shell;
@@ -33,6 +34,7 @@ public class GameManager : SingletonComponent<GameManager>
     public static event Action VideoInterstitialRequested;
 
     private Runtime _subscribedTo;
+    private IGameBackend _backend;
 
     public override void Awake()
     {
@@ -42,6 +44,8 @@ public class GameManager : SingletonComponent<GameManager>
         var cam = Camera.main;
         aspect = AspectFor(cam != null ? cam.aspect : (float)Screen.width / Screen.height);
         setting = GetComponent<SettingManager>();
+        // the backend's profile restore marks play as entered too; music should go by the same flag
+        TheSoundManager.HasEnteredGameplay = () => hasEnterGameplay;
     }
 
     /// <summary>The shape class of a portrait aspect (width / height); bounds belong to their band.</summary>
@@ -62,6 +66,8 @@ public class GameManager : SingletonComponent<GameManager>
         rt.FocusChanged += OnFocusChanged;
         rt.Quitting += OnQuitting;
         rt.Scenes.sceneLoaded += OnSceneLoaded;
+        _backend = Services.Backend;
+        _backend.LoggedOut += ChangeToDefaultProfPic;
     }
 
     public override void OnDisable() => Unsubscribe();
@@ -81,6 +87,8 @@ public class GameManager : SingletonComponent<GameManager>
         rt.FocusChanged -= OnFocusChanged;
         rt.Quitting -= OnQuitting;
         rt.Scenes.sceneLoaded -= OnSceneLoaded;
+        if (_backend != null) _backend.LoggedOut -= ChangeToDefaultProfPic;
+        _backend = null;
     }
 
     private void OnPaused(bool paused) { if (paused) SaveProfile(); }

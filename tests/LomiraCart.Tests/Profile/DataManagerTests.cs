@@ -1,6 +1,7 @@
 using LomiraCart.Content;
 using LomiraCart.Engine;
 using LomiraCart.PlayFeatures;
+using LomiraCart.Platform;
 using LomiraCart.Profile;
 using LomiraCart.Shell;
 using LomiraCart.Tests.Engine;
@@ -16,8 +17,34 @@ public sealed class RecordingModalPanel : ModalPanel
         Shown.Add((Title, Question, MessageType));
 }
 
+/// <summary>A backend that keeps the profiles handed to it and can log out on demand.</summary>
+public sealed class RecordingGameBackend : IGameBackend
+{
+    public readonly List<string> Uploads = new();
+    public Action<string> OnUpload;
+    public bool IsLoggedIn => false;
+    public string PlayerName => null;
+    public string PlayerId => null;
+    public event Action LoggedIn;
+    public event Action LoggedOut;
+    public void Login() => LoggedIn?.Invoke();
+    public void Logout() => LoggedOut?.Invoke();
+    public void SubmitScore(string stage, int score) { }
+    public void SetPlayerLevel(int level) { }
+    public void UploadProfile(string profileJson) { Uploads.Add(profileJson); OnUpload?.Invoke(profileJson); }
+    public void RequestEvent(string eventKey, Action<BackendResponse> done) { }
+    public void LoadLeaderboard(string stage, Action<IReadOnlyList<LeaderboardRow>> done) { }
+    public IReadOnlyList<LeaderboardRow> LeaderboardRows => Array.Empty<LeaderboardRow>();
+}
+
 public class DataManagerTests : RuntimeTest
 {
+    public override void Dispose()
+    {
+        Services.Reset();
+        base.Dispose();
+    }
+
     private static readonly SaveCipher Cipher = new(SaveCipherSettings.Load(AppContext.BaseDirectory));
 
     private ProfileStore Store => new(new LocalFileStore(), Cipher, dataDir);
@@ -155,6 +182,33 @@ public class DataManagerTests : RuntimeTest
         Assert.NotSame(u.boosterList[0], u.boosterUnlocked[0]);
         u.boosterList[0].amount = 9;
         Assert.Equal(2, u.boosterUnlocked[0].amount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_save_hands_the_profile_to_the_backend_first_and_a_failing_backend_costs_nothing(bool backendThrows)
+    {
+        var backend = new RecordingGameBackend();
+        Services.Backend = backend;
+        var dm = StartDataManager();
+        Assert.Empty(backend.Uploads); // creating a profile is not a save
+        DateTime? onDiskDuringUpload = null;
+        backend.OnUpload = _ =>
+        {
+            onDiskDuringUpload = ReadFile().lastPlayed;
+            if (backendThrows) throw new InvalidOperationException("backend down");
+        };
+
+        var created = clock.Now;
+        clock.Advance(TimeSpan.FromMinutes(5));
+        DataManager.activeUser.money = 321;
+        dm.SaveUser();
+
+        var sent = Assert.Single(backend.Uploads);
+        Assert.Equal(created, onDiskDuringUpload);
+        Assert.Equal(sent, Cipher.Open(File.ReadAllBytes(FilePath)));
+        Assert.Equal((clock.Now, 321), (ReadFile().lastPlayed, ReadFile().money));
     }
 
     public enum Damage { Truncated, Garbage, Empty, NotJson, Missing }

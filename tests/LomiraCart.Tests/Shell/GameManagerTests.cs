@@ -1,7 +1,9 @@
 using LomiraCart.Engine;
+using LomiraCart.Platform;
 using LomiraCart.Profile;
 using LomiraCart.Shell;
 using LomiraCart.Tests.Engine;
+using LomiraCart.Tests.Profile;
 
 namespace LomiraCart.Tests.Shell;
 
@@ -15,6 +17,7 @@ public class GameManagerTests : RuntimeTest
     public override void Dispose()
     {
         GameManager.VideoInterstitialRequested -= CountAdRequest;
+        Services.Reset();
         base.Dispose();
     }
 
@@ -131,5 +134,31 @@ public class GameManagerTests : RuntimeTest
         Frames(2);
         Assert.Same(picture, Photo().sprite);
         Assert.True(GameManager.hasEnterGameplay);
+    }
+
+    [Fact]
+    public void A_logout_puts_the_default_picture_back_on_the_player_photo()
+    {
+        var backend = new RecordingGameBackend();
+        Services.Backend = backend;
+        rt.Scenes.Register("Home", _ => { new SceneObject("Photo") { tag = GameManager.PlayerPhotoTag }.AddComponent<Image>(); }, 1);
+        ApplicationObjects.Ensure();
+        rt.Scenes.LoadScene("Home");
+        var gm = GameManager.Instance;
+        var social = Sprite.Create("Social", Texture.White, 0, 0, 1, 1, 1f);
+        gm.ProfPic = social;
+        gm.DefaultProfPic = Sprite.WhiteSquare;
+
+        backend.Logout();
+        Frames(2);
+
+        Assert.Same(Sprite.WhiteSquare, gm.ProfPic);
+        Assert.Same(Sprite.WhiteSquare, rt.FindWithTag(GameManager.PlayerPhotoTag).GetComponent<Image>().sprite);
+
+        // a game manager that is gone no longer listens
+        rt.DestroyImmediate(gm.gameObject);
+        gm.ProfPic = social;
+        backend.Logout();
+        Assert.Same(social, gm.ProfPic);
     }
 }
