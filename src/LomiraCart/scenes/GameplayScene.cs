@@ -29,6 +29,7 @@ public static class GameplayScene
         cam.backgroundColor = Color.FromHex("#3A2A48");
         ApplicationObjects.Ensure();
         TakeLaunchStage();
+        SoundSetup.CreateAudioSources(scene, TheSoundManager.GameplayBgmName);
 
         var observer = new SceneObject("Scene Observer") { tag = SceneLoaderObserver.Tag };
         observer.AddComponent<SceneLoaderObserver>();

@@ -26,6 +26,7 @@ public static class HomeScene
         cam.backgroundColor = Color.FromHex("#2B1E3A");
         // after the camera: the game manager reads its shape when it is created
         ApplicationObjects.Ensure();
+        SoundSetup.CreateAudioSources(scene, TheSoundManager.HomeBgmName);
 
         var canvas = Widgets.Canvas("Home Canvas", null, 0);
         var root = RectTransform.Of(canvas.gameObject);
