@@ -143,3 +143,55 @@ public class AppFlowTests : RuntimeTest
         Assert.Equal(0, DataManager.choosenStageData.stageID);
     }
 }
+
+/// <summary>The flow over the bundles the game ships: stages come from their records.</summary>
+public class AppFlowShippedContentTests : RuntimeTest
+{
+    private readonly LaunchOptions _options = LaunchOptions.Current;
+
+    public AppFlowShippedContentTests()
+    {
+        rt.DataPath = LomiraCart.Tests.Content.ShippedContent.DataPath;
+        // the save constants travel beside the game's files
+        var settings = Path.Combine(rt.DataPath, SaveCipherSettings.FileName);
+        if (!File.Exists(settings)) File.Copy(Path.Combine(AppContext.BaseDirectory, SaveCipherSettings.FileName), settings);
+        SceneCatalog.Register(rt);
+    }
+
+    public override void Dispose()
+    {
+        LaunchOptions.Current = _options;
+        base.Dispose();
+    }
+
+    private static Newtonsoft.Json.Linq.JObject AuthoredStage(int id)
+    {
+        var file = Path.Combine(LomiraCart.Tests.Content.ShippedContent.ContentRoot, "data", "StageData.json");
+        return Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(file)).Cast<Newtonsoft.Json.Linq.JObject>().Single(s => (int)s["stageID"] == id);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void The_chosen_stage_is_the_authored_record(int id)
+    {
+        rt.Scenes.LoadScene(SceneCatalog.Startup);
+        Assert.True(GameArt.IsLoaded);
+        var record = GameplayScene.StageRecord(id);
+        var authored = AuthoredStage(id);
+        Assert.Equal((id, (int)authored["goalScore"], (int)authored["gameDuration"]), (record.stageID, record.goalScore, record.gameDuration));
+        Assert.Equal(authored["backgroundList"].Select(b => (string)b), record.backgroundList);
+    }
+
+    [Fact]
+    public void Play_on_the_home_screen_takes_the_first_authored_stage()
+    {
+        rt.Scenes.LoadScene(SceneCatalog.Startup);
+        for (var i = 0; i < 120 && rt.Scenes.activeScene.name != SceneCatalog.Home; i++) rt.Step(1 / 60f);
+        Assert.Equal(SceneCatalog.Home, rt.Scenes.activeScene.name);
+        Assert.NotNull(ModalPanel.Instance);
+
+        HomeScene.Play();
+        Assert.Equal(AuthoredStage(0)["ingredientDataList"].Select(b => (string)b), DataManager.choosenStageData.ingredientDataList);
+    }
+}
