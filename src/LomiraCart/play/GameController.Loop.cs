@@ -3,6 +3,7 @@ using LomiraCart.Adverts;
 using LomiraCart.Engine;
 using LomiraCart.PlayFeatures;
 using LomiraCart.Profile;
+using LomiraCart.Scenes;
 using LomiraCart.Shell;
 
 namespace LomiraCart.Play;
@@ -201,7 +202,7 @@ public partial class GameController
 
     private void GoHome()
     {
-        SceneLoader.Instance?.LoadScene(SceneLoader.Home);
+        SceneLoader.Instance?.LoadScene(SceneCatalog.Home);
         Tweener.PauseAll();
         particleController?.ResetParticles();
         Time.timeScale = 1f;
@@ -227,7 +228,7 @@ public partial class GameController
         }
         Time.timeScale = 1f;
         gameplayState = GameplayState.START;
-        SceneLoader.Instance?.LoadScene(SceneLoader.Gameplay);
+        SceneLoader.Instance?.LoadScene(SceneCatalog.Gameplay);
         AssetLoader.UnloadAll();
         Tweener.PauseAll();
         particleController?.ResetParticles();

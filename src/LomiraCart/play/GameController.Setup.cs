@@ -75,7 +75,7 @@ public partial class GameController
         UIController.Instance?.ClearRecipe();
         UIController.Instance?.PlayClockAnimation(true);
         StartCoroutine(PlayGameDuration());
-        var observer = Runtime.Current.FindWithTag(SceneLoaderObserver.ObserverTag);
+        var observer = Runtime.Current.FindWithTag(SceneLoaderObserver.Tag);
         var ready = observer != null ? observer.GetComponent<SceneLoaderObserver>() : null;
         if (ready != null) ready.SceneReady = true;
         gameplayState = GameplayState.WALKING;

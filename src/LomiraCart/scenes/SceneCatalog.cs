@@ -5,18 +5,29 @@ namespace LomiraCart.Scenes;
 /// <summary>The game's scenes in build order; the host registers them at start.</summary>
 public static class SceneCatalog
 {
+    // The build indexes are part of the flow: start-up opens index 1, and the shell reacts to 1 and 2.
+    public const string Startup = "Startup";
+    public const string Home = "Home";
+    public const string Gameplay = "Gameplay";
     public const string Demo = "Demo";
+
+    public const int StartupIndex = 0;
+    public const int HomeIndex = 1;
+    public const int GameplayIndex = 2;
 
     /// <summary>Registers every scene with the runtime.</summary>
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register(Demo, DemoScene.Build);
-        runtime.Scenes.Register(StressScene.Name, StressScene.Build);
-        runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
-        runtime.Scenes.Register(UiKitDemoScene.Name, UiKitDemoScene.Build);
-        runtime.Scenes.Register(PlayLayoutPreview.Name, PlayLayoutPreview.Build);
+        runtime.Scenes.Register(Startup, StartupScene.Build, StartupIndex);
+        runtime.Scenes.Register(Home, HomeScene.Build, HomeIndex);
+        runtime.Scenes.Register(Gameplay, GameplayScene.Build, GameplayIndex);
+        runtime.Scenes.Register(Demo, DemoScene.Build, 3);
+        runtime.Scenes.Register(StressScene.Name, StressScene.Build, 4);
+        runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build, 5);
+        runtime.Scenes.Register(UiKitDemoScene.Name, UiKitDemoScene.Build, 6);
+        runtime.Scenes.Register(PlayLayoutPreview.Name, PlayLayoutPreview.Build, 7);
     }
 
     /// <summary>The scene opened when the command line names none.</summary>
-    public static string DefaultScene => Demo;
+    public static string DefaultScene => Startup;
 }

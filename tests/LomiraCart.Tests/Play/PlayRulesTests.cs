@@ -320,7 +320,7 @@ public class TimerAndPauseTests
         using var fx = new PlayFixture();
         var status = new SceneObject("Status").AddComponent<StatusManager>();
         var loader = new SceneObject("Loader").AddComponent<SceneLoader>();
-        fx.rt.Scenes.Register(SceneLoader.Gameplay, _ => { });
+        fx.rt.Scenes.Register(LomiraCart.Scenes.SceneCatalog.Gameplay, _ => { });
         fx.BeginWalking();
         var offers = 0;
         status.statusUI.GetMoreLifeRequested += () => offers++;
@@ -331,7 +331,7 @@ public class TimerAndPauseTests
 
         fx.user.energy = 3;
         fx.gc.RestartGame();
-        Assert.Equal((1, GameplayState.START, SceneLoader.Gameplay), (offers, fx.gc.gameplayState, loader.lastRequested));
+        Assert.Equal((1, GameplayState.START, LomiraCart.Scenes.SceneCatalog.Gameplay), (offers, fx.gc.gameplayState, loader.lastRequested));
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public class WholeStageTests : IDisposable
         var manager = new SceneObject("Gameplay Manager") { tag = "GameplayManager" };
         manager.AddComponent<QueueManager>();
         manager.AddComponent<EventManager>();
-        var observer = new SceneObject("Observer") { tag = SceneLoaderObserver.ObserverTag }.AddComponent<SceneLoaderObserver>();
+        var observer = new SceneObject("Observer") { tag = SceneLoaderObserver.Tag }.AddComponent<SceneLoaderObserver>();
         var evaluation = new SceneObject("Evaluation").AddComponent<Evaluation>();
         var area = new SceneObject("Customers");
         new SceneObject("Walking", area.transform).transform.localPosition = new Vector3(GameController.WalkInStartX, 0, 0);

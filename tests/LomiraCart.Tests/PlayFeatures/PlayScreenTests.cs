@@ -67,6 +67,8 @@ public class OrderHolderTests : PlayScreenTest
         var c = AddCustomer();
         ui.UpdateOrderUI(0, false);
         Frame(); Frame();
+        // the customer's own patience step would move the ratio between frames; hold game time still
+        Time.timeScale = 0f;
         foreach (var r in ratios) { c.patienceTime = c.patience * r; Frame(); }
 
         var holder = Holder(0);

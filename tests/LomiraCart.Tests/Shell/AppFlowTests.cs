@@ -1,0 +1,197 @@
+using LomiraCart.Engine;
+using LomiraCart.Profile;
+using LomiraCart.Scenes;
+using LomiraCart.Shell;
+using LomiraCart.Tests.Engine;
+
+namespace LomiraCart.Tests.Shell;
+
+/// <summary>The whole run through the real scenes: start-up, home, a play and back.</summary>
+public class AppFlowTests : RuntimeTest
+{
+    private readonly NullDrawBackend _screen = new() { ScreenWidth = 540, ScreenHeight = 960 };
+    private readonly LaunchOptions _options = LaunchOptions.Current;
+
+    public AppFlowTests() => SceneCatalog.Register(rt);
+
+    public override void Dispose()
+    {
+        LaunchOptions.Current = _options;
+        base.Dispose();
+    }
+
+    private void Frame() { rt.Step(1 / 60f); rt.Render(_screen); }
+
+    private void FramesUntil(Func<bool> done, int max = 600)
+    {
+        for (var i = 0; i < max && !done(); i++) Frame();
+        Assert.True(done(), "the flow did not get there");
+    }
+
+    private void Tap(string name)
+    {
+        var rect = rt.Find(name).GetComponent<RectTransform>();
+        var at = System.Numerics.Vector2.Transform(rect.rect.center, rect.localToScreen);
+        rt.Input.PointerDown(0, at);
+        Frame();
+        rt.Input.PointerUp(0, at);
+        Frame();
+    }
+
+    private static LoadingScreen Cover => SceneLoader.Instance.loadingScreen;
+
+    private List<float> ProgressWhileCovered()
+    {
+        var seen = new List<float>();
+        for (var i = 0; i < 600 && Cover.IsShowing; i++) { Frame(); seen.Add(Cover.progress); }
+        Assert.False(Cover.IsShowing);
+        return seen;
+    }
+
+    [Fact]
+    public void Startup_then_home_then_a_play_and_back_home()
+    {
+        rt.Scenes.LoadScene(SceneCatalog.Startup);
+        Assert.Equal(SceneCatalog.StartupIndex, rt.Scenes.activeScene.buildIndex);
+        FramesUntil(() => rt.Scenes.activeScene.name == SceneCatalog.Home);
+        Assert.True(rt.TimeState.unscaledTime >= TitleLoad.StartDelay);
+        // start-up opens home directly, without the loading screen
+        Assert.False(Cover.IsShowing);
+        Frame();
+        Assert.Equal(GameState.TITLE, GameManager.gameState);
+        Assert.Equal("Vor", DataManager.activeUser.uniqueID);
+        Assert.Null(DataManager.choosenStageData);
+
+        Tap(HomeScene.PlayButtonName);
+        Assert.True(Cover.IsShowing);
+        var toPlay = ProgressWhileCovered();
+        Assert.Equal(SceneCatalog.Gameplay, rt.Scenes.activeScene.name);
+        Assert.Equal(0, DataManager.choosenStageData.stageID);
+        Assert.Equal(GameState.GAMEPLAY, GameManager.gameState);
+        Assert.True(GameManager.hasEnterGameplay);
+        Assert.Equal("Stage 1", rt.Find(GameplayScene.StageLabelName).GetComponent<Text>().text);
+        // the play scene's set-up steps show on the bar before it comes down
+        Assert.Contains(toPlay, p => p > SceneLoader.LoadShare && p < 1f);
+
+        Tap(GameplayScene.HomeButtonName);
+        var toHome = ProgressWhileCovered();
+        Assert.Equal(SceneCatalog.Home, rt.Scenes.activeScene.name);
+        Assert.Equal(GameState.HOME, GameManager.gameState);
+        Frame();
+        Assert.Equal("Stage 1", rt.Find(HomeScene.StageLabelName).GetComponent<Text>().text);
+
+        foreach (var run in new[] { toPlay, toHome })
+        {
+            for (var i = 1; i < run.Count; i++) Assert.True(run[i] >= run[i - 1]);
+            Assert.Equal(1f, run[^1]);
+        }
+        Assert.Single(rt.FindObjectsOfType<GameManager>());
+        Assert.Single(rt.FindObjectsOfType<SceneLoader>());
+        Assert.Single(rt.FindObjectsOfType<AdsBannerManager>());
+
+        // closing the window writes the profile on the way out
+        clock.Advance(TimeSpan.FromMinutes(10));
+        rt.Quit();
+        var cipher = new SaveCipher(SaveCipherSettings.Load(AppContext.BaseDirectory));
+        Assert.Equal(clock.Now, new ProfileStore(new LocalFileStore(), cipher, dataDir).Read(clock.Now).user.lastPlayed);
+    }
+
+    [Fact]
+    public void Startup_waits_for_the_banner_owner_before_opening_home()
+    {
+        rt.Scenes.LoadScene(SceneCatalog.Startup);
+        rt.DestroyImmediate(AdsBannerManager.Instance.gameObject);
+        for (var i = 0; i < 180; i++) Frame();
+        Assert.Equal(SceneCatalog.Startup, rt.Scenes.activeScene.name);
+
+        new SceneObject("AdsBannerManager").AddComponent<AdsBannerManager>();
+        FramesUntil(() => rt.Scenes.activeScene.name == SceneCatalog.Home, 10);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0f, 0f, 1f, 1f)]
+    [InlineData(1080, 1500, 0.109375f, 0f, 0.78125f, 1f)]
+    [InlineData(1080, 2400, 0f, 0.1f, 1f, 0.8f)]
+    [InlineData(1200, 1800, 0f, 0f, 1f, 1f)]
+    public void The_startup_camera_is_letterboxed_only_on_unsupported_shapes(int w, int h, float x, float y, float rw, float rh)
+    {
+        rt.Screen.width = w; rt.Screen.height = h;
+        rt.Scenes.LoadScene(SceneCatalog.Startup);
+        var rect = Camera.main.rect;
+        UiTestKit.AssertRect(new Rect(x, y, rw, rh), rect, 1e-4f);
+    }
+
+    [Fact]
+    public void A_stage_given_at_launch_is_played_when_the_play_scene_opens_first()
+    {
+        LaunchOptions.Current = new LaunchOptions { Scene = SceneCatalog.Gameplay, Stage = 7 };
+        rt.Scenes.LoadScene(SceneCatalog.Gameplay);
+
+        // before the stored profile has been read, play already has one to work on
+        Assert.Equal(7, DataManager.choosenStageData.stageID);
+        Assert.NotNull(DataManager.activeUser);
+        Assert.Equal(GameState.GAMEPLAY, GameManager.gameState);
+        for (var i = 0; i < 10; i++) Frame();
+        Assert.Equal("Stage 8", rt.Find(GameplayScene.StageLabelName).GetComponent<Text>().text);
+        Assert.True(File.Exists(Path.Combine(dataDir, ProfileStore.FileName)));
+
+        // later plays take the stage chosen at home
+        Tap(GameplayScene.HomeButtonName);
+        ProgressWhileCovered();
+        Tap(HomeScene.PlayButtonName);
+        ProgressWhileCovered();
+        Assert.Equal(0, DataManager.choosenStageData.stageID);
+    }
+}
+
+/// <summary>The flow over the bundles the game ships: stages come from their records.</summary>
+public class AppFlowShippedContentTests : RuntimeTest
+{
+    private readonly LaunchOptions _options = LaunchOptions.Current;
+
+    public AppFlowShippedContentTests()
+    {
+        rt.DataPath = LomiraCart.Tests.Content.ShippedContent.DataPath;
+        // the save constants travel beside the game's files
+        var settings = Path.Combine(rt.DataPath, SaveCipherSettings.FileName);
+        if (!File.Exists(settings)) File.Copy(Path.Combine(AppContext.BaseDirectory, SaveCipherSettings.FileName), settings);
+        SceneCatalog.Register(rt);
+    }
+
+    public override void Dispose()
+    {
+        LaunchOptions.Current = _options;
+        base.Dispose();
+    }
+
+    private static Newtonsoft.Json.Linq.JObject AuthoredStage(int id)
+    {
+        var file = Path.Combine(LomiraCart.Tests.Content.ShippedContent.ContentRoot, "data", "StageData.json");
+        return Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(file)).Cast<Newtonsoft.Json.Linq.JObject>().Single(s => (int)s["stageID"] == id);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void The_chosen_stage_is_the_authored_record(int id)
+    {
+        rt.Scenes.LoadScene(SceneCatalog.Startup);
+        Assert.True(GameArt.IsLoaded);
+        var record = GameplayScene.StageRecord(id);
+        var authored = AuthoredStage(id);
+        Assert.Equal((id, (int)authored["goalScore"], (int)authored["gameDuration"]), (record.stageID, record.goalScore, record.gameDuration));
+        Assert.Equal(authored["backgroundList"].Select(b => (string)b), record.backgroundList);
+    }
+
+    [Fact]
+    public void Play_on_the_home_screen_takes_the_first_authored_stage()
+    {
+        rt.Scenes.LoadScene(SceneCatalog.Startup);
+        for (var i = 0; i < 120 && rt.Scenes.activeScene.name != SceneCatalog.Home; i++) rt.Step(1 / 60f);
+        Assert.Equal(SceneCatalog.Home, rt.Scenes.activeScene.name);
+        Assert.NotNull(ModalPanel.Instance);
+
+        HomeScene.Play();
+        Assert.Equal(AuthoredStage(0)["ingredientDataList"].Select(b => (string)b), DataManager.choosenStageData.ingredientDataList);
+    }
+}
