@@ -10,7 +10,7 @@ public sealed class LaunchOptions
 
     /// <summary>The scene opened first.</summary>
     public string Scene { get; init; }
-    /// <summary>Stage to jump straight into (1-based), or null to start normally.</summary>
+    /// <summary>The stage to start in, counted from 0 like the stage records.</summary>
     public int? Stage { get; init; }
     /// <summary>
     /// Skill of the automatic player, 0 (fumbles everything) to 1 (never misses), or null when

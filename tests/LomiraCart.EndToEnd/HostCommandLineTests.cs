@@ -67,7 +67,7 @@ public class HostCommandLineTests
         new object[] { new[] { "--window", "540by960" }, "--window wants WIDTHxHEIGHT" },
         new object[] { new[] { "--headless", "--screenshot", "x.png", "--at", "1" }, "--headless" },
         new object[] { new[] { "--headless", "--scene", "NoSuchScene", "--exit-after", "1" }, "no such scene" },
-        new object[] { new[] { "--stage", "0" }, "--stage" },
+        new object[] { new[] { "--stage", "60" }, "--stage" },
         new object[] { new[] { "--autoplay", "superb" }, "--autoplay" },
     };
 

@@ -81,6 +81,9 @@ public partial class GameController
         gameplayState = GameplayState.WALKING;
     }
 
+    /// <summary>Lets a frame pass during set-up so the loading bar shows each step.</summary>
+    private static async Task NextFrame() => await Task.Yield();
+
     public static string BundleFor(CamAspectRatio aspect) => aspect switch
     {
         CamAspectRatio.Aspect16by10 => "prefabs-bundle.16by10",
@@ -91,6 +94,8 @@ public partial class GameController
     public async Task PrepareStage()
     {
         var objects = await AssetLoader.LoadAssetObjectsAsync(BundleFor(GameManager.aspect), true);
+        SceneLoader.ReportSetupProgress(0.4f);
+        await NextFrame();
         var templates = objects.Where(o => o != null && o.GetType() == typeof(SceneObject)).Cast<SceneObject>().ToList();
         SceneObject Template(string name) => templates.FirstOrDefault(t => t.name == name)
             ?? throw new InvalidOperationException($"the bundle has no template '{name}'");
@@ -115,6 +120,10 @@ public partial class GameController
         cart.GetComponent<SpriteRenderer>().sprite = SpriteNamed(objects, look.cartSpriteName);
         wheel.GetComponent<SpriteRenderer>().sprite = SpriteNamed(objects, look.wheelSpriteName);
 
+        character.GetComponent<CharacterController>()?.InitializeCharacter();
+        SceneLoader.ReportSetupProgress(0.6f);
+        await NextFrame();
+
         gameplayArea = pool.Spawn(areaTemplate, areaTemplate.transform.position, Vector3.Zero);
 
         customerList = templates.Where(t => t.GetComponent<Customer>() is { } c && stageData.customerUniqueIDList.Contains(c.customerID)).ToList();
@@ -127,7 +136,10 @@ public partial class GameController
             templates.FirstOrDefault(t => t.name == n && t.GetComponent<BackgroundScroller>() != null)
             ?? throw new InvalidOperationException($"no scenery piece is named '{n}'")).ToList();
         SpawnBackground(scenery);
+        SceneLoader.ReportSetupProgress(0.85f);
+        await NextFrame();
 
+        particleController?.RegisterTemplates(objects);
         particleController?.InitializeSceneParticles("GameplayParticle");
         particleController?.InitializeSceneParticles("UIParticle");
 

@@ -7,14 +7,11 @@ using LomiraCart.Shell;
 namespace LomiraCart.Scenes;
 
 /// <summary>
-/// Build index 2, for now a stand-in play screen: it names the stage being played and has a
-/// Home button. It carries the scene's observer and releases the loading screen when set up,
-/// the way the stage controller will.
+/// Build index 2: one play of the chosen stage. The stage controller sets it up from the
+/// screen-shape bundle and releases the loading screen when it is ready.
 /// </summary>
 public static class GameplayScene
 {
-    public const string HomeButtonName = "Home Button";
-    public const string StageLabelName = "Stage Label";
 
     // the stage given on the command line is started once, by the first play scene of the run
     private static Runtime _launchStageTakenBy;
@@ -22,27 +19,12 @@ public static class GameplayScene
     public static void Build(Scene scene)
     {
         StartupScene.LoadSharedArt();
-
-        var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 5f;
-        cam.backgroundColor = Color.FromHex("#3A2A48");
         ApplicationObjects.Ensure();
         TakeLaunchStage();
         SoundSetup.CreateAudioSources(scene, TheSoundManager.GameplayBgmName);
-
-        var observer = new SceneObject("Scene Observer") { tag = SceneLoaderObserver.Tag };
-        observer.AddComponent<SceneLoaderObserver>();
-
-        var canvas = Widgets.Canvas("Gameplay Canvas", null, 0);
-        var root = RectTransform.Of(canvas.gameObject);
-        var stage = Widgets.Label(root, StageLabelName, HomeScene.StageText(DataManager.choosenStageData), 44, Color.FromHex("#FFD98A"), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(480, 64));
-        stage.outlineWidth = 3;
-        stage.outlineColor = Color.FromHex("#2A1B24");
-        Widgets.Button(root, HomeButtonName, "Orange", Localization.Get("Home"), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(220, 84),
-            () => SceneLoader.Instance?.LoadScene(SceneCatalog.Home));
-
-        canvas.gameObject.AddComponent<GameplayPlaceholder>();
+        // the street, the managers, the playing screen and the pause window; the stage set-up
+        // spawns the cart, the counter, the scenery and the customers into it
+        GameplaySceneBuilder.Build(scene);
     }
 
     /// <summary>With a stage on the command line and this scene opened first, that stage is the one played.</summary>
@@ -89,23 +71,5 @@ public static class GameplayScene
             ingredientDataList = new List<string> { "Noodles", "Broth", "Rice", "Egg" },
             character = "Cook",
         };
-    }
-}
-
-/// <summary>Stands in for the stage set-up: reports its steps to the loading screen, then releases it.</summary>
-public sealed class GameplayPlaceholder : Component
-{
-    public const int SetupSteps = 4;
-
-    public override void Start() => StartCoroutine(SetUp());
-
-    private IEnumerator SetUp()
-    {
-        for (var step = 1; step <= SetupSteps; step++)
-        {
-            yield return null;
-            SceneLoader.ReportSetupProgress(step / (float)SetupSteps);
-        }
-        SceneLoader.ReleaseLoadingScreen();
     }
 }

@@ -61,7 +61,7 @@ public static class GameplaySceneBuilder
         new SceneObject("Walking Group", area.transform).transform.localPosition = new Vector3(4.5f, 0f, 0f);
         new SceneObject("Queue", area.transform);
 
-        new SceneObject("SceneObserver") { tag = "SceneObserver" };
+        new SceneObject("SceneObserver") { tag = SceneLoaderObserver.Tag }.AddComponent<SceneLoaderObserver>();
 
         if (UIController.Instance == null) new SceneObject("UI Controller").AddComponent<UIController>();
 

@@ -12,7 +12,18 @@ public class AppFlowTests : RuntimeTest
     private readonly NullDrawBackend _screen = new() { ScreenWidth = 540, ScreenHeight = 960 };
     private readonly LaunchOptions _options = LaunchOptions.Current;
 
-    public AppFlowTests() => SceneCatalog.Register(rt);
+    public AppFlowTests()
+    {
+        // a play needs the shipped bundles to set its stage up
+        rt.DataPath = LomiraCart.Tests.Content.ShippedContent.DataPath;
+        var settings = Path.Combine(rt.DataPath, SaveCipherSettings.FileName);
+        if (!File.Exists(settings)) File.Copy(Path.Combine(AppContext.BaseDirectory, SaveCipherSettings.FileName), settings);
+        SceneCatalog.Register(rt);
+    }
+
+    private void LeavePlay() => LomiraCart.Shell.SceneLoader.Instance.LoadScene(SceneCatalog.Home);
+
+    private int StageInPlay => LomiraCart.Play.GameController.Instance.stageData.stageID;
 
     public override void Dispose()
     {
@@ -69,11 +80,11 @@ public class AppFlowTests : RuntimeTest
         Assert.Equal(0, DataManager.choosenStageData.stageID);
         Assert.Equal(GameState.GAMEPLAY, GameManager.gameState);
         Assert.True(GameManager.hasEnterGameplay);
-        Assert.Equal("Stage 1", rt.Find(GameplayScene.StageLabelName).GetComponent<Text>().text);
+        Assert.Equal(0, StageInPlay);
         // the play scene's set-up steps show on the bar before it comes down
         Assert.Contains(toPlay, p => p > SceneLoader.LoadShare && p < 1f);
 
-        Tap(GameplayScene.HomeButtonName);
+        LeavePlay();
         var toHome = ProgressWhileCovered();
         Assert.Equal(SceneCatalog.Home, rt.Scenes.activeScene.name);
         Assert.Equal(GameState.HOME, GameManager.gameState);
@@ -132,11 +143,12 @@ public class AppFlowTests : RuntimeTest
         Assert.NotNull(DataManager.activeUser);
         Assert.Equal(GameState.GAMEPLAY, GameManager.gameState);
         for (var i = 0; i < 10; i++) Frame();
-        Assert.Equal("Stage 8", rt.Find(GameplayScene.StageLabelName).GetComponent<Text>().text);
+        Assert.Equal(7, StageInPlay);
         Assert.True(File.Exists(Path.Combine(dataDir, ProfileStore.FileName)));
 
         // later plays take the stage chosen at home
-        Tap(GameplayScene.HomeButtonName);
+        ProgressWhileCovered();
+        LeavePlay();
         ProgressWhileCovered();
         Tap(HomeScene.PlayButtonName);
         ProgressWhileCovered();
