@@ -58,7 +58,7 @@ public static class GameplaySceneBuilder
 
         var area = new SceneObject("Customer Area");
         area.transform.localPosition = new Vector3(0f, QueueGround, 0f);
-        new SceneObject("Walking Group", area.transform).transform.localPosition = new Vector3(4.5f, 0f, 0f);
+        new SceneObject("Walking Group", area.transform).transform.localPosition = new Vector3(GameController.WalkInStartX, 0f, 0f);
         new SceneObject("Queue", area.transform);
 
         new SceneObject("SceneObserver") { tag = SceneLoaderObserver.Tag }.AddComponent<SceneLoaderObserver>();
