@@ -30,6 +30,7 @@ public class StatusManager : SingletonComponent<StatusManager>
     public int TimerMaxSeconds;
 
     private bool _dataIsReady;
+    private bool _playUnitPending;
     private int _timerRemainingHours, _timerRemainingMinutes, _timerRemainingSeconds;
     private DateTime _nextEnergyTime = DateTime.MinValue;
     private Tween _dataReadyCall;
@@ -110,6 +111,11 @@ public class StatusManager : SingletonComponent<StatusManager>
             PlayerPrefs.SetString(EnergyTimerKey, now.Ticks.ToString(CultureInfo.InvariantCulture));
             user.lastTimeUseEnergy = now;
         }
+        if (_playUnitPending)
+        {
+            _playUnitPending = false;
+            TakePlayUnit();
+        }
         statusUI?.UpdateStatusEnergy();
         statusUI?.UpdateStatusGem();
         statusUI?.UpdateStatusR();
@@ -176,7 +182,10 @@ public class StatusManager : SingletonComponent<StatusManager>
         if (Instance != this) return;
         try
         {
-            if (scene.buildIndex == PlaySceneIndex) TakePlayUnit();
+            // A play opened straight from the command line loads before the stored profile is read;
+            // the unit then waits for it, so a stand-in profile is never charged and written over the save.
+            if (scene.buildIndex == PlaySceneIndex && !_dataIsReady) _playUnitPending = true;
+            else if (scene.buildIndex == PlaySceneIndex) TakePlayUnit();
             else if (scene.buildIndex == HomeSceneIndex && GameManager.hasEnterGameplay) BackHomeFromPlay();
 
             if (scene.buildIndex == HomeSceneIndex) statusUI?.ShowStatus();

@@ -111,6 +111,26 @@ public class EnergyTimerTests : EnergyFixture
     }
 
     [Fact]
+    public void A_play_loaded_before_the_profile_is_taken_over_charges_the_profile_read_afterwards()
+    {
+        RegisterScenes();
+        PlayerPrefs.SetString(StatusManager.EnergyTimerKey, "1");
+        var standIn = user;
+        status = StatusManager.Create();
+        rt.Scenes.LoadScene("Gameplay");
+        var uploads = backend.Uploads.Count;
+
+        var stored = new User { energy = 5, lastTimeUseEnergy = Now };
+        DataManager.activeUser = stored;
+        Seconds(0.1f);
+        Assert.Equal((uploads, 7), (backend.Uploads.Count, standIn.energy));
+        Seconds(0.5f);
+        Assert.Equal((4, 7), (stored.energy, standIn.energy));
+        Assert.Contains("\"energy\":4,", backend.Uploads[^1]);
+        Assert.Equal("4 / 7", EnergyText);
+    }
+
+    [Fact]
     public void Other_scenes_take_no_energy_and_home_after_a_play_restarts_only_a_stopped_count()
     {
         RegisterScenes();

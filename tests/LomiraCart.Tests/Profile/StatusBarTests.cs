@@ -28,6 +28,15 @@ public class StatusBarTests : EnergyFixture
         Assert.Equal(rest, Bar.transform.localPosition);
         Assert.True(Bar.visible);
         Time.timeScale = 1f;
+
+        // the play hides the shared bar; arriving home brings it back
+        rt.Scenes.Register("Startup", _ => { }, 0);
+        rt.Scenes.Register("Home", _ => { }, 1);
+        Bar.HideStatus();
+        Seconds(0.6f);
+        rt.Scenes.LoadScene("Home");
+        Seconds(0.6f);
+        Assert.Equal(rest, Bar.transform.localPosition);
     }
 
     [Fact]
