@@ -24,15 +24,13 @@ public class EnergyOffersTests : EnergyFixture
 
         Offers.AddLifeWithGems();
         Assert.Equal((energy, gemsAfter), (user.energy, user.premiumMoney));
-        Assert.Equal((Localization.Get(title), ModalPanelOk), (messages.Shown[^1].title, messages.Shown[^1].style));
+        Assert.Equal((Localization.Get(title), LomiraCart.Shell.ModalPanel.Ok), (messages.Shown[^1].title, messages.Shown[^1].style));
         Assert.Equal(($"{energy} / 7", gemsAfter.ToString()), (Bar.EnergyCountText.text, Bar.GemCountText.text));
 
         // two hours on: a stock above the maximum stays as it is, one below fills up to it
         Later(TimeSpan.FromHours(2));
         Assert.Equal((Math.Max(energy, 7), ""), (user.energy, Bar.EnergyTimerText.text));
     }
-
-    private const string ModalPanelOk = "Ok";
 
     [Fact]
     public void A_share_is_possible_at_once_then_once_every_ten_minutes()

@@ -165,7 +165,6 @@ public class EnergyTimerTests : EnergyFixture
         Assert.Same(GameManager.Instance.transform, manager.transform.parent);
         Assert.Same(manager.PersistCanvas, manager.GetComponent<Canvas>());
 
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         rt.Scenes.LoadScene("Gameplay");
         var playCamera = new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         Frames(1);
