@@ -89,21 +89,12 @@ public class LifeRecovery : Component
     private static void Tell(string titlePhrase, string text) =>
         ModalPanel.Instance?.MessageBox(null, Localization.Get(titlePhrase), text, null, null, null, null, false, ModalPanel.Ok);
 
-    /// <summary>
-    /// A picture of the screen when the build can take one, otherwise the plain card. The screen
-    /// grabber is optional, so it is looked up by name rather than linked.
-    /// </summary>
+    /// <summary>A picture of the screen when the host can take one (a window), otherwise the plain card.</summary>
     private static void CaptureCard(Action<byte[]> use)
     {
-        var capture = FindFrameCapture();
-        if (capture == null)
-        {
-            use(ShareCard.Make());
-            return;
-        }
         try
         {
-            capture.Invoke(null, new object[] { (Action<byte[]>)(png => use(png is { Length: > 0 } ? png : ShareCard.Make())) });
+            LomiraCart.Social.FrameCapture.Capture(png => use(png is { Length: > 0 } ? png : ShareCard.Make()));
         }
         catch (Exception e)
         {
@@ -111,8 +102,4 @@ public class LifeRecovery : Component
             use(ShareCard.Make());
         }
     }
-
-    private static MethodInfo FindFrameCapture() =>
-        typeof(LifeRecovery).Assembly.GetType("LomiraCart.Social.FrameCapture")
-            ?.GetMethod("Capture", BindingFlags.Public | BindingFlags.Static, new[] { typeof(Action<byte[]>) });
 }
