@@ -128,8 +128,12 @@ public static class HomeScene
 
     private static void BottomBar(RectTransform root, List<Action<HomeManager>> late)
     {
-        var bar = Ui.Rect(root.transform, "Home Buttons", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(1040f, 240f));
-        Ui.Picture(bar, UiStyle.InnerSprite, sliced: true, color: Color.white.WithAlpha(0.85f));
+        // a wooden shelf under the buttons, its frame tucked just off the screen's sides and bottom
+        var strip = Ui.Rect(root.transform, "Home Strip", new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(24f, StageMapBuilder.BottomInset + 26f), new Vector2(0.5f, 0f));
+        strip.anchorMin = new Vector2(0f, 0f);
+        strip.anchorMax = new Vector2(1f, 0f);
+        Ui.Picture(strip, UiStyle.WindowSprite, sliced: true);
+        var bar = Ui.Rect(root.transform, "Home Buttons", new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(1040f, 240f));
         var items = new (string name, string icon, string phrase)[]
         {
             (ShopButtonName, "Icon - Shop", "Shop"),

@@ -29,6 +29,8 @@ public static class StageMapBuilder
     public const string MapName = "Map";
     public const string MarkerName = "Player Marker";
     public static readonly Vector2 TokenSize = new(144f, 152f);
+    /// <summary>Canvas units at the bottom of the screen kept for the home buttons.</summary>
+    public const float BottomInset = 236f;
     /// <summary>Where the marker's tip stands over its stage's token.</summary>
     public static readonly Vector3 MarkerOffset = new(0f, 46f, 0f);
 
@@ -57,7 +59,8 @@ public static class StageMapBuilder
         var map = new StageMap { Canvas = CameraCanvas("Map Canvas", camera, 0) };
         var root = map.Canvas.rectTransform;
 
-        var view = Ui.Fill(root.transform, MapViewName);
+        // the map ends above the row of home buttons, so the first stages are never hidden under it
+        var view = Ui.Fill(root.transform, MapViewName, bottom: BottomInset);
         // the view's own picture is what a drag on the map lands on between the tiles
         Ui.Picture(view, UiStyle.DimSprite, color: UiStyle.Night).raycastTarget = true;
         var tiles = MapPath.TileCountFor(records.Count);
@@ -142,7 +145,7 @@ public static class StageMapBuilder
             var x = (i % 2 == 0 ? -1f : 1f) * (300f + 90f * (i % 3));
             var y = -half + 420f + i * MapPath.TileHeight / 2f + 130f * (i % 4);
             var cloud = Ui.Rect(content.transform, "Cloud " + i.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(440f, 220f));
-            var img = Ui.Picture(cloud, "Map - Cloud", color: Color.white.WithAlpha(0.55f));
+            var img = Ui.Picture(cloud, "Map - Cloud", color: Color.white.WithAlpha(0.35f));
             img.raycastTarget = false;
         }
     }
