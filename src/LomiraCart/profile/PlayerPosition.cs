@@ -35,21 +35,21 @@ public class PlayerPosition : Component
         if (p >= user.finalStageID || p >= u || u == 0)
         {
             Player.transform.SetParent(ButtonOf(u), worldPositionStays: false);
-            var at = ButtonOf(u).position;
+            var at = MapPoint(ButtonOf(u));
             _mapCamera?.SetPosition(at.X + CameraLeadX, at.Y);
         }
         else
         {
             Player.transform.SetParent(ButtonOf(u - 1), worldPositionStays: false);
             var rest = Player.transform.localPosition;
-            var from = Player.transform.position;
+            var from = MapPoint(Player.transform);
             Player.transform.SetParent(ButtonOf(u), worldPositionStays: true);
             // until the walk starts the view waits on the marker at its old stage
             _mapCamera?.SetPosition(from.X, from.Y);
 
             walk = Tweener.MoveLocal(Player, rest, WalkSeconds).SetDelay(WalkDelay).SetEase(Ease.InBounce);
-            var target = ButtonOf(u).position;
-            var to = new Vector3(target.X + CameraLeadX, target.Y, transform.position.Z);
+            var target = MapPoint(ButtonOf(u));
+            var to = new Vector3(target.X + CameraLeadX, target.Y, transform.localPosition.Z);
             var cam = _mapCamera;
             pan = Tweener.Value(from, to, WalkSeconds, v => cam?.SetPosition(v.X, v.Y)).SetDelay(WalkDelay).SetTarget(gameObject);
         }
@@ -57,6 +57,9 @@ public class PlayerPosition : Component
         user.latestPlayerPosStageID = u;
         user.latestUnlockStageID = u;
     }
+
+    // the map object's own space is the map's world: it stays put while the view scrolls over it
+    private Vector3 MapPoint(Transform t) => MapCamera.MapPoint(transform, t);
 
     private Transform ButtonOf(int id) => stages[Math.Clamp(id, 0, stages.Count - 1)].transform;
 }

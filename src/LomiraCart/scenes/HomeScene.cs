@@ -41,6 +41,9 @@ public static class HomeScene
         // after the camera: the game manager reads its shape when it is created
         ApplicationObjects.Ensure();
         SoundSetup.CreateAudioSources(scene, TheSoundManager.HomeBgmName);
+        // the window stack and the message box normally come up with the start-up scene; the map may be opened first
+        try { ModalPanel.Create(); }
+        catch (Exception e) { Debug.LogException(e, "Something wrong while building the message box"); }
 
         var map = StageMapBuilder.Build(cam, StageRecords(StageCount));
 

@@ -6,7 +6,8 @@ namespace LomiraCart.Profile.Map;
 /// <summary>
 /// The view onto the stage map. The map is the content of a vertical scroll view (drag, inertia
 /// and the mouse wheel come from it); this places the view on a point of the map, kept within
-/// the map's ends, the way a camera would be placed over a world map.
+/// the map's ends, the way a camera would be placed over a world map. Points are in the map's
+/// own space (the space its stage tokens are laid out in), which does not move with scrolling.
 /// </summary>
 public class MapCamera : Component
 {
@@ -14,37 +15,35 @@ public class MapCamera : Component
 
     private RectTransform Content => scroll != null ? scroll.content : null;
 
-    /// <summary>
-    /// Centres the view on a point given in the space the map's objects report as their position
-    /// (<see cref="Transform.position"/>), as near as the map's ends allow.
-    /// </summary>
+    /// <summary>Centres the view on a point of the map, as near as the map's ends allow.</summary>
     public void SetPosition(float x, float y)
     {
         var content = Content;
         if (content == null) return;
-        var local = Vector2.Transform(new Vector2(x, y), content.transform.worldToLocalMatrix);
         var view = scroll.viewRect.rect;
         var size = content.rect.size;
-        // content and view are centred on each other: an offset of -p puts the content's point p mid-view
+        // the content hangs from the view's centre: an offset of -p puts the map's point p mid-view
         var pos = content.anchoredPosition;
-        if (scroll.vertical) pos.Y = Clamp(-local.Y, size.Y, view.height);
-        if (scroll.horizontal) pos.X = Clamp(-local.X, size.X, view.width);
+        if (scroll.vertical) pos.Y = Clamp(-y, size.Y, view.height);
+        if (scroll.horizontal) pos.X = Clamp(-x, size.X, view.width);
         content.anchoredPosition = pos;
         scroll.StopMovement();
     }
 
-    /// <summary>The map point now in the middle of the view, in the same space as <see cref="SetPosition"/>.</summary>
+    /// <summary>The map point now in the middle of the view.</summary>
     public Vector2 Centre
     {
         get
         {
             var content = Content;
             if (content == null) return Vector2.Zero;
-            var pos = content.anchoredPosition;
-            var w = content.transform.TransformPoint(new Vector3(-pos.X, -pos.Y, 0f));
-            return new Vector2(w.X, w.Y);
+            var view = scroll.viewRect;
+            return content.ScreenToLocal(view.LocalToScreen(view.rect.center));
         }
     }
+
+    /// <summary>Where an object under the map stands, in the map's space.</summary>
+    public static Vector3 MapPoint(Transform map, Transform t) => map.InverseTransformPoint(t.position);
 
     private static float Clamp(float offset, float contentSize, float viewSize)
     {
