@@ -253,7 +253,8 @@ public class HomeManager : Component
             {
                 CloseOpenStageDetail(stage);
                 StatusCalls.UpdateCoins();
-                if (Profile != null) Profile.latestUnlockStageID = stage.stageId;
+                // never lower it: a tap without the coins must not lock stages opened before
+                if (Profile != null) Profile.latestUnlockStageID = Math.Max(Profile.latestUnlockStageID, stage.stageId);
                 DataManager.Instance?.SaveUser();
             });
         }

@@ -209,7 +209,7 @@ public class HomeTests : HomeSceneTest
     public void Without_energy_the_offer_of_more_opens_instead_of_the_dialog()
     {
         ReopenHome(u => { OpenStages(u, 1); u.energy = 0; });
-        var status = new SceneObject("Status").AddComponent<StatusManager>();
+        var status = StatusManager.Instance ?? new SceneObject("Status").AddComponent<StatusManager>();
         var offers = 0;
         status.statusUI.GetMoreLifeRequested += () => offers++;
 
