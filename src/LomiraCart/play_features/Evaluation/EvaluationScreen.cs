@@ -64,23 +64,23 @@ public static class EvaluationScreen
         evaluation.EvaluationText.rectTransform.offsetMin = new Vector2(110f, 62f);
         evaluation.EvaluationText.rectTransform.offsetMax = new Vector2(-110f, -22f);
 
-        extras.StageText = Ui.Label(card.transform, "Stage", "", LabelStyle.Caption, TopMiddle, new Vector2(0f, -190f), new Vector2(600f, 70f), 50f);
+        extras.StageText = Ui.Label(card.transform, "Stage", "", LabelStyle.Caption, TopMiddle, new Vector2(0f, -200f), new Vector2(600f, 70f), 50f);
         extras.StageText.alignment = TextAnchor.MiddleCenter;
 
         // the middle star stands a little higher and larger, like a podium
-        (float x, float y, float size)[] slots = { (-250f, 250f, 220f), (0f, 290f, 260f), (250f, 250f, 220f) };
+        (float x, float y, float size)[] slots = { (-250f, 140f, 200f), (0f, 170f, 240f), (250f, 140f, 200f) };
         for (var i = 0; i < slots.Length; i++)
         {
-            var slot = Ui.Rect(card.transform, "Star Slot " + i, Middle, new Vector2(slots[i].x, slots[i].y - 40f), new Vector2(slots[i].size, slots[i].size));
+            var slot = Ui.Rect(card.transform, "Star Slot " + i, Middle, new Vector2(slots[i].x, slots[i].y), new Vector2(slots[i].size, slots[i].size));
             var img = Ui.Picture(slot, "Star - Big Empty");
             img.preserveAspect = true;
             img.raycastTarget = false;
             evaluation.StarList.Add(slot.gameObject);
         }
 
-        evaluation.ScoreText = Ui.Label(card.transform, "Score", "", LabelStyle.Body, Middle, new Vector2(0f, 20f), new Vector2(760f, 100f), 76f);
+        evaluation.ScoreText = Ui.Label(card.transform, "Score", "", LabelStyle.Body, Middle, new Vector2(0f, -40f), new Vector2(760f, 100f), 76f);
 
-        var coins = Ui.Rect(card.transform, "Coins Earned", Middle, new Vector2(0f, -120f), new Vector2(460f, 110f));
+        var coins = Ui.Rect(card.transform, "Coins Earned", Middle, new Vector2(0f, -175f), new Vector2(460f, 110f));
         Ui.Picture(coins, "Panel - Status Pill", sliced: true).raycastTarget = false;
         var coinIcon = Ui.Rect(coins.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(120f, 120f));
         var ci = Ui.Picture(coinIcon, "Icon - Coin");
@@ -93,7 +93,7 @@ public static class EvaluationScreen
         coins.gameObject.SetActive(false);
 
         var cont = Ui.Button(card.transform, "Continue Button", "Continue", ButtonType.Confirm, new Vector2(600f, 150f), GameArt.Sprite("Icon - Video"));
-        Place(cont.transform, Middle, new Vector2(0f, -130f));
+        Place(cont.transform, Middle, new Vector2(0f, -175f));
         cont.onClick.AddListener(() => evaluation.ShowContinuePanel());
         evaluation.ContinueButton = cont;
 
