@@ -299,3 +299,46 @@ public class EvaluationContinueTests
         Assert.DoesNotContain(window, WindowManager.Instance.windowsStack);
     }
 }
+
+public class EvaluationShareTests
+{
+    private sealed class RecordingSocial : ISocialNetwork
+    {
+        public readonly List<byte[]> shared = new();
+        public bool IsLoggedIn => false;
+        public string PlayerName => null;
+        public void Login(Action<bool> done = null) { }
+        public void Logout() { }
+        public void Share(byte[] cardPng, Action<string> completed) { shared.Add(cardPng); completed("/pictures/card.png"); }
+        public void LoadPlayerPicture(Action<byte[]> done) => done(null);
+    }
+
+    [Fact]
+    public void Share_captures_the_card_without_its_buttons_and_says_where_it_went()
+    {
+        using var fx = new EvaluationFixture();
+        var social = new RecordingSocial();
+        Services.Social = social;
+        Action<byte[]> waiting = null;
+        LomiraCart.Social.FrameCapture.Provider = done => waiting = done;
+        try
+        {
+            fx.End(800);
+            fx.Seconds(0.6f);
+            var row = fx.Named("Result Buttons");
+            fx.Named(Evaluation.ShareButtonName).GetComponent<Button>().onClick.Invoke();
+            Assert.False(row.activeSelf);
+            Assert.NotNull(waiting);
+
+            var png = new byte[] { 0x89, 0x50, 0x4E, 0x47 };
+            waiting(png);
+            Assert.True(row.activeSelf);
+            Assert.Same(png, Assert.Single(social.shared));
+            Assert.Equal(Localization.Get(LomiraCart.Social.ResultShare.SavedText) + "\n/pictures/card.png", fx.Message?.text);
+        }
+        finally
+        {
+            LomiraCart.Social.FrameCapture.Provider = null;
+        }
+    }
+}
