@@ -129,6 +129,7 @@ public partial class Evaluation : Component
         {
             user.money += score;
             stage?.UpdateScore(score, user);
+            StatusManager.Instance?.statusUI?.UpdateStatusR();
         }
         SetShown(ContinueButton?.gameObject, false);
         SetShown(FindInPanel(RetryButtonName), false);
@@ -332,6 +333,7 @@ public partial class Evaluation : Component
         Sound?.StopAllVoice();
         GameManager.gameState = GameState.GAMEPLAY;
         user.premiumMoney -= ContinueGemPrice;
+        StatusManager.Instance?.statusUI?.UpdateStatusGem();
         Status?.HideStatus();
         HideContinuePanel();
         EvaluationPanel?.SetActive(false);

@@ -169,6 +169,7 @@ public static class ApplicationObjects
         if (SceneLoader.Instance == null) new SceneObject("SceneLoader").AddComponent<SceneLoader>();
         // the status bar lives on the application object, so every scene shares one
         if (StatusManager.Instance == null) StatusManager.Create(GameManager.Instance.transform);
+        LomiraCart.Adverts.AdsManager.Ensure();
         GameManager.Instance.dataManager = DataManager.Instance;
     }
 
