@@ -25,6 +25,8 @@ FIRST_RATIO = 1.40   # stage 0: the average player ends well past the goal
 LAST_RATIO = 0.68    # stage 59: one star, two on a good day
 CURVE = 0.8          # below 1 the early stages ease off sooner
 HARD_DROP = 0.07
+# the first stage teaches; its goal is the one the play scene falls back on too, so it stays
+KEEP = {0}
 
 
 def target_ratio(stage, hard):
@@ -60,13 +62,15 @@ def main():
     for m in re.finditer(r'"stageID": (\d+),', text):
         st = int(m.group(1))
         g = re.compile(r'"goalScore": \d+').search(text, m.end())
-        if st in goals:
+        if st in goals and st not in KEEP:
             out.append(text[pos:g.start()])
             out.append(f'"goalScore": {goals[st]}')
             pos = g.end()
     out.append(text[pos:])
     STAGES.write_text("".join(out))
     for st in sorted(goals):
+        if st in KEEP:
+            continue
         old = next(r["goalScore"] for r in records if r["stageID"] == st)
         print(f"stage {st:2}: goal {old:4} -> {goals[st]:4}  (target ratio {target_ratio(st, hard[st]):.2f})")
 
