@@ -22,6 +22,11 @@ public static class HeadlessHost
             backend.ScreenHeight = session.Fit.Height;
             rt.Render(backend);
             if (session.ExitDue) break;
+            if (session.Bot?.Report is { } report)
+            {
+                Console.Out.WriteLine(report.ToJson());
+                break;
+            }
         }
         session.Shutdown();
         return 0;

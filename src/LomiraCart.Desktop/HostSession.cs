@@ -1,4 +1,5 @@
 using LomiraCart.Engine;
+using LomiraCart.Play.Bot;
 using LomiraCart.Scenes;
 
 namespace LomiraCart.Desktop;
@@ -19,6 +20,8 @@ public sealed class HostSession : IDisposable
     public HostOptions Options { get; }
     public ScreenFit Fit { get; private set; }
     public string DataDir { get; }
+    /// <summary>The automatic player, when --autoplay was given.</summary>
+    public BotSession Bot { get; private set; }
 
     private readonly InputScriptPlayer _script;
     private DesktopServicesSetup _services;
@@ -48,7 +51,8 @@ public sealed class HostSession : IDisposable
         try
         {
             SceneCatalog.Register(rt);
-            var scene = o.Scene ?? SceneCatalog.DefaultScene;
+            // the automatic player goes straight into play unless a scene was asked for
+            var scene = o.Scene ?? (o.AutoplaySkill.HasValue ? SceneCatalog.Gameplay : SceneCatalog.DefaultScene);
             if (rt.Scenes.GetBuildIndex(scene) < 0)
             {
                 var known = Enumerable.Range(0, rt.Scenes.sceneCountInBuildSettings).Select(rt.Scenes.GetSceneName).Where(n => n != null);
@@ -61,6 +65,7 @@ public sealed class HostSession : IDisposable
             };
             var session = new HostSession(o, rt, dataDir, script);
             session._services = new DesktopServicesSetup(rt, o.Headless);
+            if (o.AutoplaySkill is { } skill) session.Bot = BotSession.Attach(rt, skill, o.Seed);
             rt.Scenes.LoadScene(scene);
             return session;
         }

@@ -78,6 +78,8 @@ public static class GameplaySceneBuilder
 
         var manager = new SceneObject("GameplayManager") { tag = "GameplayManager" };
         manager.AddComponent<QueueManager>();
+        // turns taps on the counter into hits for the stage controller
+        manager.AddComponent<EventManager>();
         var gc = manager.AddComponent<GameController>();
         gc.customerListArea = area;
         gc.PausePanel = pausePanel;

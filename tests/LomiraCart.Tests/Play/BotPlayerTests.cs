@@ -1,0 +1,102 @@
+using LomiraCart.Engine;
+using LomiraCart.Play;
+using LomiraCart.Play.Bot;
+using LomiraCart.Profile;
+using LomiraCart.Scenes;
+using LomiraCart.Shell;
+using LomiraCart.Tests.Content;
+
+namespace LomiraCart.Tests.Play;
+
+/// <summary>The automatic player in the real play scene over the shipped bundles.</summary>
+public class BotPlayerTests
+{
+    private sealed record Play(BotReport Report, BotPlayer Bot, List<string> TapsWhileThinking, int FinalScore, int FinalGoal);
+
+    /// <summary>Opens the play scene for one stage, lets the bot play it to the end and tidies up the shared state.</summary>
+    private static Play PlayStage(int stage, float skill, ulong seed)
+    {
+        var saved = LaunchOptions.Current;
+        var persist = Path.Combine(Path.GetTempPath(), "lc-bot-" + Guid.NewGuid().ToString("N"));
+        var rt = new Runtime(new ManualClock(), new SeededRandom(seed), persist) { DataPath = ShippedContent.DataPath };
+        var thinking = new List<string>();
+        ClickAction watch = hit =>
+        {
+            var gc = GameController.Instance;
+            // a tap on an order holder can land on a customer standing under it; only the counter counts
+            if (hit.collider.gameObject.tag != GameController.IngredientTag) return;
+            if (gc?.choosenCustomer != null && gc.undecideCustomer.Contains(gc.choosenCustomer))
+                thinking.Add($"{hit.collider.gameObject.name} at {Time.time:0.00}");
+        };
+        try
+        {
+            Debug.Quiet = true;
+            var settings = Path.Combine(rt.DataPath, SaveCipherSettings.FileName);
+            if (!File.Exists(settings)) File.Copy(Path.Combine(AppContext.BaseDirectory, SaveCipherSettings.FileName), settings);
+            SceneCatalog.Register(rt);
+            LaunchOptions.Current = new LaunchOptions { Scene = SceneCatalog.Gameplay, Stage = stage, AutoplaySkill = skill, Seed = seed, Headless = true };
+            using var session = BotSession.Attach(rt, skill, seed);
+            EventManager.OnIngClicked += watch;
+            rt.Scenes.LoadScene(SceneCatalog.Gameplay);
+
+            var limit = 60 * 60 * 3;
+            for (var i = 0; i < limit && session.Report == null; i++) rt.Step(1f / 60f);
+            Assert.True(session.Report != null, "the stage never ended");
+            var gc = GameController.Instance;
+            return new Play(session.Report, session.Current, thinking, gc.score, gc.goalScore);
+        }
+        finally
+        {
+            EventManager.OnIngClicked -= watch;
+            rt.MakeCurrent();
+            AssetBundle.UnloadAllAssetBundles(true);
+            rt.Dispose();
+            LaunchOptions.Current = saved;
+            DataManager.choosenStageData = null;
+            DataManager.activeUser = null;
+            try { Directory.Delete(persist, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_perfect_bot_clears_the_first_stage_through_the_input_alone()
+    {
+        var play = PlayStage(0, 1f, 7);
+        var r = play.Report;
+
+        Assert.Equal(0, r.Stage);
+        Assert.True(r.Stars >= 1, $"{r.Score} of {r.Goal}");
+        Assert.True(r.Served >= 3, $"served {r.Served}");
+        Assert.Equal((0, 0, 0), (r.WrongTaps, play.Bot.slips, r.Lost));
+        // the report is the stage's own result, not a count kept on the side
+        Assert.Equal((play.FinalScore, play.FinalGoal), (r.Score, r.Goal));
+        Assert.Equal(LomiraCart.Content.StageData.StarsFor(r.Score, r.Goal), r.Stars);
+        Assert.InRange(r.SimulatedSeconds, 59, 70);
+    }
+
+    [Fact]
+    public void A_clumsy_bot_slips_and_earns_less_than_a_perfect_one_on_the_same_seed()
+    {
+        var clumsy = PlayStage(0, 0f, 11);
+        var perfect = PlayStage(0, 1f, 11);
+
+        Assert.True(clumsy.Bot.slips > 0, "no slip at skill 0");
+        // the stage judges the slips, and a slip onto a needed button is not wrong
+        Assert.InRange(clumsy.Report.WrongTaps, 1, clumsy.Bot.slips);
+        Assert.True(clumsy.Report.Score < perfect.Report.Score, $"skill 0 scored {clumsy.Report.Score}, skill 1 {perfect.Report.Score}");
+        Assert.True(clumsy.Report.Served < perfect.Report.Served);
+        Assert.Equal(0, perfect.Report.WrongTaps);
+    }
+
+    [Fact]
+    public void On_a_busy_stage_the_bot_switches_customers_and_never_taps_for_one_still_thinking()
+    {
+        // groups of up to four, and some of them hesitate before ordering
+        var play = PlayStage(45, 1f, 3);
+
+        Assert.True(play.Bot.switches > 0, "never chose another customer");
+        Assert.Empty(play.TapsWhileThinking);
+        Assert.Equal(0, play.Report.WrongTaps);
+        Assert.True(play.Report.Served > 10, $"served {play.Report.Served}");
+    }
+}
