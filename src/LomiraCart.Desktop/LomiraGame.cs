@@ -124,6 +124,13 @@ public sealed class LomiraGame : Game
         _input.Poll(Rt.Input, Window, _session.Fit, !_focusKnown || _focused);
 
         _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // the automatic player's result line, once, as the headless run prints it
+        if (!_botReported && _session.Bot?.Report is { } report)
+        {
+            _botReported = true;
+            Console.Out.WriteLine(report.ToJson());
+            Console.Out.Flush();
+        }
         // read from the engine's input, so a scripted F3 shows the overlay in a screenshot too
         if (Rt.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (Rt.Input.GetKeyDown(KeyCode.F3)) _overlay.Visible = !_overlay.Visible;
@@ -180,6 +187,7 @@ public sealed class LomiraGame : Game
     }
 
     private readonly List<Action<byte[]>> _captureWaiting = new();
+    private bool _botReported;
 
     private void CaptureForSharing()
     {
