@@ -6,6 +6,7 @@ using LomiraCart.Profile;
 // and count what a fresh start can still read.
 //   dotnet LomiraCart.Reliability.dll kills [N=1000]     start saving, kill at a random moment, read again
 //   dotnet LomiraCart.Reliability.dll damage [N=500]     read randomly damaged files
+//   dotnet LomiraCart.Reliability.dll show DIR           print the profile saved in a data folder
 //   dotnet LomiraCart.Reliability.dll writer DIR         (internal) save forever, logging confirmed saves
 
 var cipher = new SaveCipher(SaveCipherSettings.Load(AppContext.BaseDirectory));
@@ -18,9 +19,20 @@ switch (mode)
     case "writer": return Writer(args[1]);
     case "kills": return Kills(Count(1000));
     case "damage": return Damage(Count(500));
+    case "show": return Show(args[1]);
     default:
         Console.Error.WriteLine("usage: kills [N] | damage [N]");
         return 2;
+}
+
+int Show(string dir)
+{
+    var read = new ProfileStore(new LocalFileStore(), cipher, dir).Read(now);
+    if (read.user == null) { Console.WriteLine($"no profile: {read.outcome}"); return 1; }
+    var u = read.user;
+    var best = string.Join(" ", u.stageList.Where(s => s.highScore > 0).Select(s => $"{s.stageID}:{s.highScore}/{s.starAmount}*"));
+    Console.WriteLine($"{read.outcome}: money {u.money}, gems {u.premiumMoney}, energy {u.energy}, latestUnlockStageID {u.latestUnlockStageID}, best [{best}]");
+    return 0;
 }
 
 User Profile(int money)
