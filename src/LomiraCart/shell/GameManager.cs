@@ -171,13 +171,12 @@ public static class ApplicationObjects
         if (StatusManager.Instance == null) StatusManager.Create(GameManager.Instance.transform);
         LomiraCart.Adverts.AdsManager.Ensure();
         GameManager.Instance.dataManager = DataManager.Instance;
+
+        // the parts that only read each other's switches are joined here, once
+        SettingManager.CancelAllNotifications = () => LomiraCart.Platform.Services.Notifications.CancelAll();
+        TheSoundManager.DurationalBoosterRunning = LomiraCart.PlayFeatures.Booster.DurationalRunning;
+        LomiraCart.Play.Customer.soundEffectsOn = () => GameManager.Instance?.setting == null || GameManager.Instance.setting.PlaySfx;
     }
 
-    // The particle manager is built by the effects work; it joins the application object once it is in the build.
-    private static void AddParticleManager(SceneObject app)
-    {
-        var type = typeof(GameManager).Assembly.GetTypes()
-            .FirstOrDefault(t => t.Name == "ParticleManager" && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract);
-        if (type != null && app.GetComponent(type) == null) app.AddComponent(type);
-    }
+    private static void AddParticleManager(SceneObject app) => app.AddComponent<LomiraCart.PlayFeatures.ParticleManager>();
 }
