@@ -24,6 +24,9 @@ public sealed class HostSession : IDisposable
     public BotSession Bot { get; private set; }
 
     private readonly InputScriptPlayer _script;
+    private DesktopServicesSetup _services;
+    /// <summary>Whether the window has the focus (a headless run counts as focused).</summary>
+    public bool Focused { get; set; } = true;
     private readonly List<ScreenshotRequest> _shots;
     private bool _shutDown;
 
@@ -61,6 +64,7 @@ public sealed class HostSession : IDisposable
                 Headless = o.Headless, DataDirectory = dataDir,
             };
             var session = new HostSession(o, rt, dataDir, script);
+            session._services = new DesktopServicesSetup(rt, o.Headless);
             if (o.AutoplaySkill is { } skill) session.Bot = BotSession.Attach(rt, skill, o.Seed);
             rt.Scenes.LoadScene(scene);
             return session;
@@ -112,6 +116,7 @@ public sealed class HostSession : IDisposable
         Runtime.Screen.width = Fit.Width;
         Runtime.Screen.height = Fit.Height;
         Runtime.Step(dt);
+        _services?.Tick(Runtime, Focused);
     }
 
     /// <summary>Screenshots due after the frame just drawn, removed from the schedule.</summary>
@@ -141,6 +146,8 @@ public sealed class HostSession : IDisposable
     public void Dispose()
     {
         Shutdown();
+        _services?.Dispose();
+        _services = null;
         Runtime.Dispose();
     }
 }

@@ -75,6 +75,7 @@ public sealed class LomiraGame : Game
         _draw = new MonoGameDrawBackend(GraphicsDevice, MonoGameDrawBackend.FindFont(Rt.DataPath));
         _audio = new MonoGameAudioBackend(() => Rt.TimeState.unscaledTime);
         AudioHookup.Attach(Rt, _audio);
+        LomiraCart.Social.FrameCapture.Provider = done => _captureWaiting.Add(done);
         Rt.Renderer.AfterOverlays += b => _overlay.Draw(b, Rt.Renderer.LastWorldCount, Rt.TimeState.unscaledDeltaTime);
         FollowClientSize();
     }
@@ -85,6 +86,7 @@ public sealed class LomiraGame : Game
         var first = !_focusKnown;
         _focusKnown = true;
         _focused = focused;
+        _session.Focused = focused;
         // the window starts focused as far as the game is concerned; only changes are news
         if (first && focused) return;
         if (!focused) _input.ReleaseAll(Rt.Input);
@@ -122,6 +124,13 @@ public sealed class LomiraGame : Game
         _input.Poll(Rt.Input, Window, _session.Fit, !_focusKnown || _focused);
 
         _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // the automatic player's result line, once, as the headless run prints it
+        if (!_botReported && _session.Bot?.Report is { } report)
+        {
+            _botReported = true;
+            Console.Out.WriteLine(report.ToJson());
+            Console.Out.Flush();
+        }
         // read from the engine's input, so a scripted F3 shows the overlay in a screenshot too
         if (Rt.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (Rt.Input.GetKeyDown(KeyCode.F3)) _overlay.Visible = !_overlay.Visible;
@@ -153,6 +162,7 @@ public sealed class LomiraGame : Game
         // after drawing and before presenting: once presented, the back buffer is undefined
         if (_session.TakeDueScreenshots(_dueShots) > 0)
             foreach (var shot in _dueShots) SaveScreenshot(shot.File);
+        if (_captureWaiting.Count > 0) CaptureForSharing();
         if (_session.ExitDue) _exitAfterPresent = true;
         base.Draw(gameTime);
     }
@@ -174,6 +184,35 @@ public sealed class LomiraGame : Game
             }
         }
         if (_exitAfterPresent) { _session.Shutdown(); Exit(); }
+    }
+
+    private readonly List<Action<byte[]>> _captureWaiting = new();
+    private bool _botReported;
+
+    private void CaptureForSharing()
+    {
+        byte[] png = null;
+        try
+        {
+            var device = GraphicsDevice;
+            var pp = device.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var pixels = new XColor[w * h];
+            device.GetBackBufferData(pixels);
+            for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+            using var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+            tex.SetData(pixels);
+            using var ms = new MemoryStream();
+            tex.SaveAsPng(ms, w, h);
+            png = ms.ToArray();
+        }
+        catch (Exception e) { Engine.Debug.LogException(e, "Capturing the frame to share"); }
+        var waiting = _captureWaiting.ToArray();
+        _captureWaiting.Clear();
+        foreach (var done in waiting)
+        {
+            try { done(png); } catch (Exception e) { Engine.Debug.LogException(e, "Frame capture callback"); }
+        }
     }
 
     private void SaveScreenshot(string file)
@@ -208,6 +247,7 @@ public sealed class LomiraGame : Game
 
     protected override void UnloadContent()
     {
+        LomiraCart.Social.FrameCapture.Provider = null;
         _draw?.Dispose();
         _audio?.Dispose();
         _shotTexture?.Dispose();

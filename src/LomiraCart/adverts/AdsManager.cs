@@ -1,12 +1,167 @@
+using System.Collections;
 using LomiraCart.Engine;
+using LomiraCart.Platform;
+using LomiraCart.Profile;
+using LomiraCart.Shell;
 
 namespace LomiraCart.Adverts;
 
-/// <summary>The advert placements. Only the banner's visibility is kept so far.</summary>
+/// <summary>
+/// The one way the game shows adverts: the bottom banner, the skippable video between plays and
+/// the rewarded video that pays for a continue, a wheel turn or a daily bonus. Lives for the run.
+/// </summary>
 public partial class AdsManager : SingletonComponent<AdsManager>
 {
-    public bool bannerVisible;
+    public const string RewardedPlacement = "rewardedVideo";
+    public const string SkippablePlacement = "skippableVideo";
+    /// <summary>Stored setting: when not 0, every video request fails, as with no network at all.</summary>
+    public const string FailSettingKey = "AdsFail";
+    public const int MaxBannerHeight = 150;
 
-    public virtual void ShowBannerAd() => bannerVisible = true;
-    public virtual void HideBannerAds() => bannerVisible = false;
+    /// <summary>Test and debugging switch with the same effect as the stored "AdsFail".</summary>
+    public static bool ForceFailure;
+
+    public bool isShowingBanner;
+    public string gameID = "lomiracart-desktop";
+    public int AdBannerHeight;
+    public Action FinishCallback, SkippedCallback, FailedCallback;
+
+    /// <summary>The video network; when none is set, the installed one, or the game's own promotion if none is installed.</summary>
+    public IVideoAds videoNetwork;
+
+    private IVideoAds _promo;
+    private Routine _interstitial;
+    private SceneManager _scenes;
+
+    /// <summary>True while the banner is up.</summary>
+    public bool bannerVisible => isShowingBanner;
+
+    public static bool FailureForced => ForceFailure || PlayerPrefs.GetInt(FailSettingKey, 0) != 0;
+
+    public IVideoAds VideoNetwork
+    {
+        get
+        {
+            if (videoNetwork != null) return videoNetwork;
+            if (Services.VideoAds is not UnavailableVideoAds) return Services.VideoAds;
+            return _promo ??= new PromoVideoAds();
+        }
+    }
+
+    /// <summary>The live manager, created on a lasting object when there is none yet.</summary>
+    public static AdsManager Ensure() => Instance ?? new SceneObject("AdsManager").AddComponent<AdsManager>();
+
+    public override void Awake()
+    {
+        if (!ClaimInstance()) return;
+        _scenes = gameObject.runtime.Scenes;
+        _scenes.sceneLoaded += OnSceneLoaded;
+        GameManager.VideoInterstitialRequested += ShowVideoInterstitialAd;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_scenes != null) _scenes.sceneLoaded -= OnSceneLoaded;
+        _scenes = null;
+        GameManager.VideoInterstitialRequested -= ShowVideoInterstitialAd;
+        if (isShowingBanner) Services.BannerAds.Destroy();
+        base.OnDestroy();
+    }
+
+    // ---- banner ----
+
+    public virtual void ShowBannerAd()
+    {
+        if (isShowingBanner) return;
+        Services.BannerAds.ShowBottomSmartBanner();
+        isShowingBanner = true;
+        if (GameManager.gameState == GameState.HOME) ResizeCameraForBanner(Camera.main?.orthographicSize ?? 0f);
+    }
+
+    public virtual void HideBannerAds()
+    {
+        if (!isShowingBanner) return;
+        Services.BannerAds.Hide();
+        isShowingBanner = false;
+        var cam = Camera.main;
+        if (cam != null) cam.rect = FullViewport(GameManager.aspect, Screen.width, Screen.height);
+    }
+
+    /// <summary>The camera's viewport without a banner: the 9:16 frame for unsupported shapes, else the whole screen.</summary>
+    public static Rect FullViewport(CamAspectRatio aspect, float screenWidth, float screenHeight)
+    {
+        if (aspect != CamAspectRatio.NotSupported || screenHeight <= 0) return new Rect(0, 0, 1, 1);
+        var c = screenWidth / screenHeight / 0.5625f;
+        return c < 1f ? new Rect(0, (1f - c) / 2f, 1, c) : new Rect((1f - 1f / c) / 2f, 0, 1f / c, 1);
+    }
+
+    /// <summary>Draws the game above the banner. The size is not used; the banner's height decides.</summary>
+    public void ResizeCameraForBanner(float orthoSize)
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        AdBannerHeight = Math.Min(MaxBannerHeight, (int)MathF.Ceiling(Services.BannerAds.HeightInPixels));
+        float h = cam.pixelHeight, w = cam.pixelWidth;
+        if (h <= AdBannerHeight) return;
+        var b = (w / h) / (w / (h - AdBannerHeight));
+        if (b >= 1f) return;
+        var r = cam.rect;
+        cam.rect = new Rect(r.x, 1f - b, r.width, b);
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (Instance != this || DataManager.activeUser == null) return;
+        if (scene.buildIndex == 1 && GameManager.hasEnterGameplay) ResizeCameraForBanner(Camera.main?.orthographicSize ?? 0f);
+    }
+
+    // ---- videos ----
+
+    /// <summary>The skippable video on the way home after several plays; only when the internet answers.</summary>
+    public void ShowVideoInterstitialAd()
+    {
+        if (!Services.Reachability.IsReachable) return;
+        if (_interstitial != null) StopCoroutine(_interstitial);
+        _interstitial = StartCoroutine(Interstitial());
+    }
+
+    private IEnumerator Interstitial()
+    {
+        StatusManager.Instance?.statusUI.HideStatus();
+        yield return new WaitUntil(() => VideoNetwork.IsReady(SkippablePlacement));
+        _interstitial = null;
+        if (VideoNetwork.IsReady(SkippablePlacement)) ShowVideoAd(null, null, null);
+    }
+
+    public void ShowVideoAd(Action Finish, Action Skipped, Action Failed) => Show(SkippablePlacement, Finish, Skipped, Failed);
+
+    /// <summary>Plays a rewarded video; exactly one of the handlers runs later (Failed at once when none is ready).</summary>
+    public void ShowRewardedAd(Action Finish, Action Skipped, Action Failed) => Show(RewardedPlacement, Finish, Skipped, Failed);
+
+    private void Show(string placement, Action finish, Action skipped, Action failed)
+    {
+        // a later request replaces the handlers of an earlier one
+        FinishCallback = finish ?? Nothing;
+        SkippedCallback = skipped ?? Nothing;
+        FailedCallback = failed ?? Nothing;
+        var network = VideoNetwork;
+        if (FailureForced || !network.IsReady(placement))
+        {
+            FailedCallback();
+            return;
+        }
+        network.Show(placement, OnVideoResult);
+    }
+
+    private void OnVideoResult(AdResult result)
+    {
+        switch (result)
+        {
+            case AdResult.Finished: FinishCallback?.Invoke(); break;
+            case AdResult.Skipped: SkippedCallback?.Invoke(); break;
+            default: FailedCallback?.Invoke(); break;
+        }
+    }
+
+    private static void Nothing() { }
 }

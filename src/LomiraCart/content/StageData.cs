@@ -47,7 +47,13 @@ public class StageData
     {
         lastScore = score;
         var model = profile.stageList.Find(s => s.stageID == stageID);
-        if (model == null) return; // the map adds a record for every stage it shows before any play
+        if (model == null)
+        {
+            // the map adds a record for every stage it shows; a play started some other way
+            // (straight from the command line) must not lose its result for want of one
+            model = new StageModel { stageID = stageID };
+            profile.stageList.Add(model);
+        }
         highScore = model.highScore;
         if (highScore >= score) return;
         highScore = score;

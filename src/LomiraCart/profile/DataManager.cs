@@ -85,7 +85,12 @@ public class DataManager : SingletonComponent<DataManager>
         try
         {
             uniqueID = PlayerPrefs.GetString(UniqueIdKey);
-            if (string.IsNullOrEmpty(uniqueID)) CreateNewUser(FirstStartId);
+            if (string.IsNullOrEmpty(uniqueID))
+            {
+                // Lost stored settings must not cost the player a readable save: adopt it instead of
+                // writing a new profile over it. A damaged one is set aside by the read.
+                if (!AdoptOrphanedSave()) CreateNewUser(FirstStartId);
+            }
             else LoadUser();
         }
         catch (Exception e)
@@ -97,6 +102,21 @@ public class DataManager : SingletonComponent<DataManager>
     }
 
     public void CreateNewUser(string unique) => CreateNewUser(unique, null);
+
+    /// <summary>A save file present while the stored id is gone: read it and store its id again.</summary>
+    private bool AdoptOrphanedSave()
+    {
+        if (_store == null || !_store.Exists) return false;
+        var read = _store.Read(Now);
+        if (read.user == null) return false;
+        activeUser = read.user;
+        uniqueID = string.IsNullOrEmpty(activeUser.uniqueID) ? FirstStartId : activeUser.uniqueID;
+        PlayerPrefs.SetString(UniqueIdKey, uniqueID);
+        SaveStoredSettings();
+        if (activeUser.ver < GameVer) activeUser.SetNewAttributesForNewVersion(GameVer);
+        Debug.LogWarning("The stored profile id was missing; the save file on disk was kept and its id stored again");
+        return true;
+    }
 
     /// <summary>Starts a new default profile under the id, writes it, then calls back.</summary>
     public void CreateNewUser(string unique, Action Callback)

@@ -1,17 +1,324 @@
+using System.Globalization;
+using LomiraCart.Adverts;
+using LomiraCart.Content;
 using LomiraCart.Engine;
+using LomiraCart.Profile.Map;
 using LomiraCart.Shell;
 
 namespace LomiraCart.Profile;
 
-/// <summary>The home screen's owner. For now it only knows how to go back to the title overlay.</summary>
+/// <summary>
+/// The home screen's owner: the title overlay greeting the first arrival of a run, the stage
+/// dialog (number, goal, stars, hard marking, play), the dialog that opens a new stage for coins,
+/// and the encyclopedia window.
+/// </summary>
 public class HomeManager : Component
 {
-    /// <summary>The title overlay shown over the map; may be empty.</summary>
-    public SceneObject titleOverlay;
+    public const string DialogPanelName = "Stage Dialog Panel";
+    public const string EncyclopediaPanelName = "Virirarizaz Dialog Panel";
+    public const string OpenPrefix = "Stage";
+    public const string TapSound = "Mouth_Special_00";
+    public const string CloseSound = "Menu3B";
+    /// <summary>Share of the goal that earns the first star, which is what the dialog shows as the goal.</summary>
+    public const float OneStarShare = 0.55f;
+    public static readonly Color HardPanelTint = new(0.486f, 0.309f, 0f, 1f);
+    /// <summary>Where the sliding dialogs wait above the screen.</summary>
+    public static readonly Vector3 PanelAway = new(0f, 1503f, 0f);
+
+    public Text TitleText, GoalText, HardLevelText;
+    public List<Image> Stars = new();
+    public SceneObject StageDetailObject;
+    public Sprite StarSprite, BlackStarSprite;
+    public Button PlayButton, CloseButton;
+    public SceneObject OpenStageDetail;
+    public Text PriceText, MoneyText;
+    public Button PayButton, CloseOpenStegeButton;
+    public SceneObject TitleScreenCanvas;
+    public SceneObject TitleScreen;
+    public SceneObject Virirarizaz;
+    public Sprite DefaultDescriptionSprite;
+    public Image DescriptionImage;
+    public Button VirirarizazCloseButton;
+
+    private bool isShowingTitle;
+    private Tween closeTitleDescr;
+    private int closeId;
+    private bool isShowing;
+
+    /// <summary>The title overlay as a whole (the name older callers know it by).</summary>
+    public SceneObject titleOverlay { get => TitleScreenCanvas; set => TitleScreenCanvas = value; }
+
+    public bool IsShowingTitle => isShowingTitle;
+    public bool IsShowingStage => isShowing;
+
+    private static TheSoundManager Sound => TheSoundManager.Instance;
+    private static StatusUI Status => StatusManager.Instance?.statusUI;
+    private static User Profile => DataManager.activeUser;
+
+    // ---- title overlay ----
+
+    public override void OnEnable()
+    {
+        var game = GameManager.Instance;
+        if (game == null || TitleScreenCanvas == null) return;
+        if (game.isPlaying) TitleScreenCanvas.SetActive(false);
+        else
+        {
+            TitleScreenCanvas.SetActive(true);
+            isShowingTitle = true;
+            game.isPlaying = true;
+        }
+    }
+
+    public void CloseTitleScreen()
+    {
+        Sound?.PlaySfx(TapSound);
+        GameManager.gameState = GameState.HOME;
+        isShowingTitle = false;
+        AdsManager.Instance?.ShowBannerAd();
+        if (TitleScreen == null) { TitleScreenCanvas?.SetActive(false); return; }
+        TitleScreen.transform.localScale = Vector3.One;
+        closeTitleDescr = Tweener.Scale(TitleScreen, Vector3.Zero, 0.5f).SetEase(Ease.InOutBack).SetUseUnscaledTime()
+            .OnComplete(() => TitleScreenCanvas?.SetActive(false));
+        closeId = closeTitleDescr.id;
+    }
 
     public virtual void OpenTitleScreen()
     {
+        if (closeTitleDescr != null) Tweener.Cancel(closeId);
+        Sound?.PlaySfx(TapSound);
+        TitleScreenCanvas?.SetActive(true);
+        AdsManager.Instance?.HideBannerAds();
+        isShowingTitle = true;
         GameManager.gameState = GameState.TITLE;
-        titleOverlay?.SetActive(true);
+        if (TitleScreen == null) return;
+        TitleScreen.transform.localScale = Vector3.Zero;
+        var screen = TitleScreen;
+        Tweener.Scale(TitleScreen, Vector3.One, 0.5f).SetEase(Ease.InOutBack).SetUseUnscaledTime().OnComplete(() =>
+        {
+            foreach (var b in screen.GetComponentsInChildren<Button>(includeInactive: true)) b.interactable = true;
+        });
+    }
+
+    // ---- set-up ----
+
+    public override void Start()
+    {
+        var detail = WindowOf(StageDetailObject);
+        if (detail != null) detail.CloseAction = () => { CloseStageDetailUI(); Status?.ShowStatus(); };
+        var open = WindowOf(OpenStageDetail);
+        if (open != null) open.CloseAction = CloseOpenStageDetailWithoutPay;
+        var book = WindowOf(Virirarizaz);
+        if (book != null) book.CloseAction = CloseVirirarizaz;
+        if (CloseOpenStegeButton != null)
+        {
+            CloseOpenStegeButton.onClick.RemoveAllListeners();
+            CloseOpenStegeButton.onClick.AddListener(CloseOpenStageDetailWithoutPay);
+        }
+        if (VirirarizazCloseButton != null)
+        {
+            VirirarizazCloseButton.onClick.RemoveAllListeners();
+            VirirarizazCloseButton.onClick.AddListener(CloseVirirarizaz);
+        }
+    }
+
+    private static WindowElement WindowOf(SceneObject o) => o?.GetComponent<WindowElement>();
+
+    private static SceneObject PanelUnder(SceneObject root, string name) => root == null ? null : FindUnder(root.transform, name)?.gameObject;
+
+    private static Transform FindUnder(Transform t, string name)
+    {
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.name == name) return c;
+            var deeper = FindUnder(c, name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    public static string OpenEntry(int stageId) => OpenPrefix + stageId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The goal the dialog shows: the score that earns one star (single-precision product, truncated).</summary>
+    public static int ShownGoal(int goalScore)
+    {
+        float product = goalScore * OneStarShare;
+        return (int)product;
+    }
+
+    // ---- stage dialog ----
+
+    public void ShowDetail(Stage stage)
+    {
+        if (stage == null || stage.isLock || stage.StageData == null) return;
+        var user = Profile;
+        if (user == null) return;
+        if (stage.stageId != 0 && !(user.OpenStageList?.Contains(OpenEntry(stage.stageId)) ?? false))
+        {
+            ShowOpenStageDetail(stage);
+            return;
+        }
+
+        Sound?.PlaySfx(TapSound);
+        var data = stage.StageData;
+        DataManager.choosenStageData = data;
+        var record = user.stageList?.Find(s => s.stageID == data.stageID);
+
+        var panel = PanelUnder(StageDetailObject, DialogPanelName)?.GetComponent<Image>();
+        if (panel != null) panel.color = data.HardLevel ? HardPanelTint : Color.white;
+        HardLevelText?.gameObject.SetActive(data.HardLevel);
+
+        if (user.energy <= 0)
+        {
+            Status?.ShowGetMoreLife();
+            return;
+        }
+
+        Status?.HideStatus();
+        isShowing = true;
+        var parts = DialogChildren();
+        foreach (var c in parts) c.transform.localScale = Vector3.Zero;
+        StageDetailObject?.SetActive(true);
+
+        if (CloseButton != null)
+        {
+            CloseButton.onClick.RemoveAllListeners();
+            CloseButton.onClick.AddListener(() => { CloseStageDetailUI(); Status?.ShowStatus(); });
+        }
+        if (PlayButton != null)
+        {
+            PlayButton.onClick.RemoveAllListeners();
+            PlayButton.onClick.AddListener(() => ChooseStage(data));
+            PlayButton.onClick.AddListener(CloseStageDetailUI);
+        }
+
+        foreach (var c in parts) Tweener.Scale(c, Vector3.One, 0.4f).SetEase(Ease.InOutBack);
+
+        if (TitleText != null) TitleText.text = Localization.Get("Stage") + " " + (data.stageID + 1).ToString(CultureInfo.InvariantCulture);
+        if (GoalText != null) GoalText.text = Localization.Get("Goal") + ": " + ShownGoal(data.goalScore).ToString(CultureInfo.InvariantCulture);
+        var earned = record?.starAmount ?? 0;
+        for (var i = 0; i < earned && i < Stars.Count; i++) Stars[i].sprite = StarSprite;
+    }
+
+    private List<SceneObject> DialogChildren()
+    {
+        var list = new List<SceneObject>();
+        if (StageDetailObject == null) return list;
+        var t = StageDetailObject.transform;
+        for (var i = 0; i < 2 && i < t.childCount; i++) list.Add(t.GetChild(i).gameObject);
+        return list;
+    }
+
+    public void CloseStageDetailUI()
+    {
+        Sound?.PlaySfx(CloseSound);
+        isShowing = false;
+        var parts = DialogChildren();
+        if (parts.Count == 0) { FinishClosingStage(); return; }
+        foreach (var c in parts) c.transform.localScale = Vector3.One;
+        // one of the two shrinking tweens finishes the closing; both end in the same frame
+        Tweener.Scale(parts[0], Vector3.Zero, 0.3f).SetEase(Ease.InOutBack).OnComplete(FinishClosingStage);
+        for (var i = 1; i < parts.Count; i++) Tweener.Scale(parts[i], Vector3.Zero, 0.3f).SetEase(Ease.InOutBack);
+    }
+
+    private void FinishClosingStage()
+    {
+        foreach (var s in Stars) if (s != null) s.sprite = BlackStarSprite;
+        StageDetailObject?.SetActive(false);
+        var w = WindowOf(StageDetailObject);
+        if (w != null) WindowManager.Instance?.RemoveWindow(w);
+    }
+
+    public void ChooseStage(StageData data)
+    {
+        DataManager.choosenStageData = data;
+        SceneLoader.Instance?.LoadScene("Gameplay");
+    }
+
+    // ---- opening a stage for coins ----
+
+    public void ShowOpenStageDetail(Stage stage)
+    {
+        if (PriceText != null) PriceText.text = stage.StageData.PriceToOpen.ToString(CultureInfo.InvariantCulture);
+        if (MoneyText != null) MoneyText.text = (Profile?.money ?? 0).ToString(CultureInfo.InvariantCulture);
+        Sound?.PlaySfx(TapSound);
+        OpenStageDetail?.SetActive(true);
+        var panel = PanelUnder(OpenStageDetail, DialogPanelName);
+        if (panel != null) Tweener.MoveLocal(panel, Vector3.Zero, 0.5f).SetEase(Ease.InOutBack);
+        if (PayButton != null)
+        {
+            PayButton.onClick.RemoveAllListeners();
+            PayButton.onClick.AddListener(() =>
+            {
+                CloseOpenStageDetail(stage);
+                StatusCalls.UpdateCoins();
+                // never lower it: a tap without the coins must not lock stages opened before
+                if (Profile != null) Profile.latestUnlockStageID = Math.Max(Profile.latestUnlockStageID, stage.stageId);
+                DataManager.Instance?.SaveUser();
+            });
+        }
+    }
+
+    public void CloseOpenStageDetail(Stage stage)
+    {
+        var user = Profile;
+        if (user == null) return;
+        var price = stage.StageData.PriceToOpen;
+        if (user.money < price)
+        {
+            ModalPanel.Instance?.MessageBox(null, Localization.Get("Not Enough Coin"), Localization.Get("You don't have enough coin to pay"),
+                null, null, null, null, false, ModalPanel.Ok);
+            return;
+        }
+        user.money -= price;
+        Sound?.PlaySfx(TapSound);
+        SlideOpenDialogAway(() =>
+        {
+            user.OpenStageList ??= new List<string>();
+            user.OpenStageList.Add(OpenEntry(stage.stageId));
+            ShowDetail(stage);
+            RemoveOpenDialog();
+        });
+    }
+
+    public void CloseOpenStageDetailWithoutPay() => SlideOpenDialogAway(RemoveOpenDialog);
+
+    private void SlideOpenDialogAway(Action done)
+    {
+        var panel = PanelUnder(OpenStageDetail, DialogPanelName);
+        if (panel == null) { done(); return; }
+        Tweener.MoveLocal(panel, PanelAway, 0.5f).SetEase(Ease.InOutBack).OnComplete(done);
+    }
+
+    private void RemoveOpenDialog()
+    {
+        var w = WindowOf(OpenStageDetail);
+        if (w != null) WindowManager.Instance?.RemoveWindow(w);
+        OpenStageDetail?.SetActive(false);
+    }
+
+    // ---- encyclopedia ----
+
+    public void ShowVirirarizaz()
+    {
+        Sound?.PlaySfx(TapSound);
+        Virirarizaz?.SetActive(true);
+        var panel = PanelUnder(Virirarizaz, EncyclopediaPanelName);
+        if (panel != null) Tweener.MoveLocal(panel, Vector3.Zero, 0.5f).SetEase(Ease.InOutBack);
+    }
+
+    public void CloseVirirarizaz()
+    {
+        var panel = PanelUnder(Virirarizaz, EncyclopediaPanelName);
+        if (DescriptionImage != null) DescriptionImage.sprite = DefaultDescriptionSprite;
+        void Done()
+        {
+            var w = WindowOf(Virirarizaz);
+            if (w != null) WindowManager.Instance?.RemoveWindow(w);
+            Virirarizaz?.SetActive(false);
+        }
+        if (panel == null) { Done(); return; }
+        Tweener.MoveLocal(panel, PanelAway, 0.5f).SetEase(Ease.InOutBack).OnComplete(Done);
     }
 }

@@ -74,6 +74,7 @@ public static class GameplaySceneBuilder
         new SceneObject(ParticleCanvas.ObjectName).AddComponent<ParticleCanvas>();
 
         var pausePanel = BuildPauseWindow(MakeCanvas("Pause Canvas", cam, 50).transform);
+        EvaluationScreen.Build();
 
         var manager = new SceneObject("GameplayManager") { tag = "GameplayManager" };
         manager.AddComponent<QueueManager>();

@@ -1,20 +1,34 @@
-using System.Globalization;
 using LomiraCart.Content;
 using LomiraCart.Engine;
+using LomiraCart.Platform;
 using LomiraCart.Profile;
+using LomiraCart.Profile.Map;
 using LomiraCart.Shell;
+using LomiraCart.Shell.SettingUI;
+using LomiraCart.Shell.UiKit;
 
 namespace LomiraCart.Scenes;
 
 /// <summary>
-/// Build index 1, for now a stand-in home screen: it shows the chosen stage and the purse, and
-/// its Play button chooses the first stage and opens the play scene. The stage map takes its place.
+/// Build index 1: the stage map under the title overlay, the row of home buttons (shop, bonus,
+/// encyclopedia, settings, leaderboard) and the windows they open, and the stage dialogs.
+/// The top of the screen is left to the shared status bar.
 /// </summary>
 public static class HomeScene
 {
-    public const string PlayButtonName = "Play Button";
-    public const string StageLabelName = "Stage Label";
-    public const string PurseLabelName = "Purse Label";
+    public const string TitlePlayButtonName = "Tap To Start Button";
+    public const string StagePlayButtonName = "Stage Play Button";
+    public const string StageCloseButtonName = "Stage Close Button";
+    public const string PayButtonName = "Pay Button";
+    public const string StageDialogName = "Stage Detail";
+    public const string OpenDialogName = "Open Stage Detail";
+    public const string TitleCanvasName = "Title Screen Canvas";
+    public const string ShopButtonName = "Shop Button", BonusButtonName = "Bonus Button", BookButtonName = "Encyclopedia Button",
+        SettingsButtonName = "Settings Button", LeaderboardButtonName = "Leaderboard Button";
+    public const string ShopWindowName = "Shop Window", BonusWindowName = "Bonus Window", BookWindowName = "Encyclopedia Window",
+        SettingsWindowName = "Settings Window", LeaderboardWindowName = "Leaderboard Window";
+    public const string ComingSoon = "Coming soon";
+    public const int StageCount = 60;
 
     public static void Build(Scene scene)
     {
@@ -23,25 +37,68 @@ public static class HomeScene
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = 5f;
-        cam.backgroundColor = Color.FromHex("#2B1E3A");
+        cam.backgroundColor = UiStyle.Night;
         // after the camera: the game manager reads its shape when it is created
         ApplicationObjects.Ensure();
         SoundSetup.CreateAudioSources(scene, TheSoundManager.HomeBgmName);
+        // the window stack and the message box normally come up with the start-up scene; the map may be opened first
+        try { ModalPanel.Create(); }
+        catch (Exception e) { Debug.LogException(e, "Something wrong while building the message box"); }
 
-        var canvas = Widgets.Canvas("Home Canvas", null, 0);
-        var root = RectTransform.Of(canvas.gameObject);
-        Widgets.Stretch(Widgets.Image(root, "Background", GameArt.Sprite("Loading - Background"), Color.white));
-        var logo = Widgets.Image(root, "Logo", GameArt.Sprite("Title - Logo"), Color.white, new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(400, 200));
-        logo.preserveAspect = true;
+        var map = StageMapBuilder.Build(cam, StageRecords(StageCount));
 
-        var card = Widgets.Image(root, "Card", GameArt.Sprite("Panel - Window"), Color.white, new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(420, 300), sliced: true);
-        var stage = Widgets.Label(card.rectTransform, StageLabelName, "", 32, Color.FromHex("#4A2F22"), new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(380, 48));
-        var purse = Widgets.Label(card.rectTransform, PurseLabelName, "", 24, Color.FromHex("#6B4A36"), new Vector2(0.5f, 1f), new Vector2(0, -112), new Vector2(380, 40));
-        Widgets.Button(card.rectTransform, PlayButtonName, "Green", Localization.Get("Play"), new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(220, 84), Play);
+        var canvas = StageMapBuilder.CameraCanvas("Home Canvas", cam, 10);
+        var root = canvas.rectTransform;
+        var late = new List<Action<HomeManager>>();
+        BottomBar(root, late);
 
-        var screen = canvas.gameObject.AddComponent<HomePlaceholder>();
-        screen.stageLabel = stage;
-        screen.purseLabel = purse;
+        var shop = ComingSoonWindow(root, ShopWindowName, "Shop", "Icon - Shop");
+        var bonus = ComingSoonWindow(root, BonusWindowName, "Daily Bonus", "Bonus - Chest");
+        var board = ComingSoonWindow(root, LeaderboardWindowName, "Leaderboard", "Icon - Leaderboard");
+        var settings = SettingsWindow(root);
+        late.Add(h => Wire(root, ShopButtonName, shop.Open));
+        late.Add(h => Wire(root, BonusButtonName, bonus.Open));
+        late.Add(h => Wire(root, LeaderboardButtonName, board.Open));
+        late.Add(h => Wire(root, SettingsButtonName, settings.Open));
+        late.Add(h => Wire(root, BookButtonName, h.ShowVirirarizaz));
+
+        var book = Encyclopedia(root);
+        var stageDialog = StageDialog(root);
+        var openDialog = OpenDialog(root);
+        var title = TitleOverlay(cam);
+
+        var home = new SceneObject("Home").AddComponent(new HomeManager
+        {
+            TitleText = stageDialog.title,
+            GoalText = stageDialog.goal,
+            HardLevelText = stageDialog.hard,
+            Stars = stageDialog.stars,
+            StageDetailObject = stageDialog.root,
+            StarSprite = GameArt.Sprite("Star - Big"),
+            BlackStarSprite = GameArt.Sprite("Star - Big Empty"),
+            PlayButton = stageDialog.play,
+            CloseButton = stageDialog.close,
+            OpenStageDetail = openDialog.root,
+            PriceText = openDialog.price,
+            MoneyText = openDialog.money,
+            PayButton = openDialog.pay,
+            CloseOpenStegeButton = openDialog.close,
+            TitleScreenCanvas = title.canvas,
+            TitleScreen = title.screen,
+            Virirarizaz = book.root,
+            DescriptionImage = book.description,
+            DefaultDescriptionSprite = book.description.sprite,
+            VirirarizazCloseButton = book.close,
+        }) as HomeManager;
+
+        foreach (var stage in map.Stages)
+        {
+            var s = stage;
+            s.GetComponent<Button>().onClick.AddListener(() => home.ShowDetail(s));
+        }
+        foreach (var wire in late) wire(home);
+        title.play.onClick.AddListener(() => { if (home.IsShowingTitle) home.CloseTitleScreen(); });
+        title.background.onClick.AddListener(() => { if (home.IsShowingTitle && title.play.interactable) home.CloseTitleScreen(); });
     }
 
     /// <summary>Chooses the first stage and goes to play it.</summary>
@@ -51,21 +108,233 @@ public static class HomeScene
         SceneLoader.Instance.LoadScene(SceneCatalog.Gameplay);
     }
 
-    public static string StageText(StageData stage) =>
-        stage == null ? "-" : Localization.Get("Stage") + " " + (stage.stageID + 1).ToString(CultureInfo.InvariantCulture);
-}
-
-/// <summary>Keeps the stand-in home screen's texts current (the profile is read a frame after the scene is built).</summary>
-public sealed class HomePlaceholder : Component
-{
-    public Text stageLabel;
-    public Text purseLabel;
-
-    public override void Update()
+    /// <summary>The stage records of the shared bundle in id order; a gap gets the stand-in record.</summary>
+    public static List<StageData> StageRecords(int count)
     {
-        stageLabel.text = HomeScene.StageText(DataManager.choosenStageData);
-        var user = DataManager.activeUser;
-        purseLabel.text = user == null ? "" : string.Format(CultureInfo.InvariantCulture, "{0} {1}   {2} {3}   {4} {5}",
-            Localization.Get("Coins"), user.money, Localization.Get("Gems"), user.premiumMoney, Localization.Get("Energy"), user.energy);
+        var byId = new Dictionary<int, StageData>();
+        try
+        {
+            var bundle = AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.name == GameArt.SharedBundle);
+            if (bundle != null)
+                foreach (var r in bundle.LoadAllAssets<StageData>()) byId.TryAdd(r.stageID, r);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"The stage records could not be read: {e.Message}");
+        }
+        var list = new List<StageData>(count);
+        for (var id = 0; id < count; id++) list.Add(byId.TryGetValue(id, out var r) ? r : GameplayScene.StageRecord(id));
+        return list;
+    }
+
+    // ---- home buttons ----
+
+    private static void BottomBar(RectTransform root, List<Action<HomeManager>> late)
+    {
+        // a wooden shelf under the buttons, its frame tucked just off the screen's sides and bottom
+        var strip = Ui.Rect(root.transform, "Home Strip", new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(24f, StageMapBuilder.BottomInset + 26f), new Vector2(0.5f, 0f));
+        strip.anchorMin = new Vector2(0f, 0f);
+        strip.anchorMax = new Vector2(1f, 0f);
+        Ui.Picture(strip, UiStyle.WindowSprite, sliced: true);
+        var bar = Ui.Rect(root.transform, "Home Buttons", new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(1040f, 240f));
+        var items = new (string name, string icon, string phrase)[]
+        {
+            (ShopButtonName, "Icon - Shop", "Shop"),
+            (BonusButtonName, "Icon - Gift", "Daily Bonus"),
+            (BookButtonName, "Icon - Book", "Encyclopedia"),
+            (SettingsButtonName, "Icon - Settings", "Settings"),
+            (LeaderboardButtonName, "Icon - Leaderboard", "Leaderboard"),
+        };
+        for (var i = 0; i < items.Length; i++)
+        {
+            var (name, icon, phrase) = items[i];
+            var b = Ui.IconButton(bar.transform, name, ButtonType.Default, 136f, GameArt.Sprite(icon));
+            var rt = b.rectTransform;
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+            rt.anchoredPosition = new Vector2((i - 2) * 200f, 22f);
+            Ui.Label(bar.transform, name + " Caption", phrase, LabelStyle.Button, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 200f, -78f), new Vector2(196f, 52f), 30f);
+        }
+    }
+
+    private static void Wire(RectTransform root, string buttonName, Action action)
+    {
+        var t = FindDeep(root.transform, buttonName);
+        t?.gameObject.GetComponent<Button>()?.onClick.AddListener(action);
+    }
+
+    private static Transform FindDeep(Transform t, string name)
+    {
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.name == name) return c;
+            var d = FindDeep(c, name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    private static WindowParts ComingSoonWindow(RectTransform root, string name, string title, string picture)
+    {
+        var w = Ui.Window(root.transform, name, title, new Vector2(900f, 820f));
+        var pic = Ui.Rect(w.Body.transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(260f, 260f));
+        Ui.Picture(pic, picture).preserveAspect = true;
+        Ui.Label(w.Body.transform, "Coming Soon", ComingSoon, LabelStyle.Body, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(700f, 120f));
+        return w;
+    }
+
+    private static WindowParts SettingsWindow(RectTransform root)
+    {
+        var rows = SettingRows.HeightOf(withNotifications: true);
+        var w = Ui.Window(root.transform, SettingsWindowName, "Settings", new Vector2(900f, rows + 120f + 64f + 80f));
+        var holder = Ui.Fill(w.Body.transform, "Rows", 0f, 0f, 0f, 40f);
+        SettingRows.Create(holder, withNotifications: true);
+        return w;
+    }
+
+    // ---- dialogs built for the home manager (it slides and scales them itself) ----
+
+    private static (SceneObject root, RectTransform panel, RectTransform body, Text title) Dialog(RectTransform root, string name, string panelName, Vector2 size)
+    {
+        var o = new SceneObject(name, root.transform);
+        o.SetActive(false);
+        Ui.AddDim(o);
+        o.AddComponent<WindowElement>();
+        var panel = Ui.Rect(o.transform, panelName, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Ui.Picture(panel, UiStyle.WindowSprite, sliced: true);
+        var ribbon = Ui.Rect(panel.transform, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(MathF.Min(size.X * 0.84f, 820f), 176f));
+        Ui.Picture(ribbon, UiStyle.RibbonSprite, sliced: true).raycastTarget = false;
+        var title = Ui.Label(ribbon.transform, "Title", "", LabelStyle.Title);
+        title.rectTransform.offsetMin = new Vector2(120f, 62f);
+        title.rectTransform.offsetMax = new Vector2(-120f, -22f);
+        var body = Ui.Fill(panel.transform, "Body", 64f, 64f, 64f, 120f);
+        return (o, panel, body, title);
+    }
+
+    private static Button CornerClose(Transform parent, string name)
+    {
+        var b = Ui.CloseButton(parent, name);
+        var rt = b.rectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(1f, 1f);
+        rt.anchoredPosition = new Vector2(-22f, -22f);
+        return b;
+    }
+
+    private sealed class StageDialogParts
+    {
+        public SceneObject root;
+        public Text title, goal, hard;
+        public List<Image> stars = new();
+        public Button play, close;
+    }
+
+    private static StageDialogParts StageDialog(RectTransform root)
+    {
+        var size = new Vector2(860f, 880f);
+        var d = Dialog(root, StageDialogName, HomeManager.DialogPanelName, size);
+        var parts = new StageDialogParts { root = d.root, title = d.title };
+        // the close button is the dialog's second child, so it pops in beside the panel
+        var close = Ui.CloseButton(d.root.transform, StageCloseButtonName);
+        close.rectTransform.anchoredPosition = new Vector2(size.X / 2f - 78f, size.Y / 2f - 78f);
+        parts.close = close;
+
+        var hard = Ui.Label(d.body.transform, "Hard Notice", "Hard", LabelStyle.Title, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(420f, 70f), 48f);
+        hard.color = UiStyle.Amber;
+        hard.gameObject.SetActive(false);
+        parts.hard = hard;
+
+        for (var i = 0; i < 3; i++)
+        {
+            var s = Ui.Rect(d.body.transform, "Star " + (i + 1), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 200f, i == 1 ? 140f : 100f), new Vector2(i == 1 ? 220f : 180f, i == 1 ? 220f : 180f));
+            var img = Ui.Picture(s, "Star - Big Empty");
+            img.preserveAspect = true;
+            img.raycastTarget = false;
+            parts.stars.Add(img);
+        }
+        parts.goal = Ui.Label(d.body.transform, "Goal", "", LabelStyle.Body, new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(640f, 80f), 54f);
+        var play = Ui.Button(d.body.transform, StagePlayButtonName, "Play", ButtonType.Confirm, new Vector2(440f, 150f), GameArt.Sprite("Icon - Play"));
+        var prt = play.rectTransform;
+        prt.anchorMin = prt.anchorMax = new Vector2(0.5f, 0f);
+        prt.anchoredPosition = new Vector2(0f, 90f);
+        parts.play = play;
+        return parts;
+    }
+
+    private static (SceneObject root, Text price, Text money, Button pay, Button close) OpenDialog(RectTransform root)
+    {
+        var d = Dialog(root, OpenDialogName, HomeManager.DialogPanelName, new Vector2(860f, 800f));
+        d.title.text = Ui.Localize("Open Stage");
+        // the panel waits above the screen and slides down when the dialog opens
+        d.panel.transform.localPosition = HomeManager.PanelAway;
+        var close = CornerClose(d.panel.transform, "Open Close Button");
+        var price = PriceRow(d.body, "Price Row", "Open for", 190f);
+        var money = PriceRow(d.body, "Money Row", "Your Coins", 50f);
+        var pay = Ui.Button(d.body.transform, PayButtonName, "Pay", ButtonType.Confirm, new Vector2(400f, 150f), GameArt.Sprite("Icon - Coin"));
+        var prt = pay.rectTransform;
+        prt.anchorMin = prt.anchorMax = new Vector2(0.5f, 0f);
+        prt.anchoredPosition = new Vector2(0f, 90f);
+        return (d.root, price, money, pay, close);
+    }
+
+    private static Text PriceRow(RectTransform body, string name, string caption, float y)
+    {
+        var row = Ui.Rect(body.transform, name, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(700f, 110f));
+        Ui.Picture(row, UiStyle.InnerSprite, sliced: true);
+        var label = Ui.Label(row.transform, "Caption", caption, LabelStyle.Caption);
+        label.rectTransform.offsetMin = new Vector2(36f, 0f);
+        label.rectTransform.offsetMax = new Vector2(-300f, 0f);
+        var icon = Ui.Rect(row.transform, "Coin", new Vector2(1f, 0.5f), new Vector2(-230f, 0f), new Vector2(72f, 72f));
+        Ui.Picture(icon, "Icon - Coin").preserveAspect = true;
+        var value = Ui.Label(row.transform, "Value", "", LabelStyle.Caption, new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(180f, 90f), 52f);
+        value.alignment = TextAnchor.MiddleRight;
+        return value;
+    }
+
+    private static (SceneObject root, Image description, Button close) Encyclopedia(RectTransform root)
+    {
+        var d = Dialog(root, BookWindowName, HomeManager.EncyclopediaPanelName, new Vector2(900f, 1100f));
+        d.title.text = Ui.Localize("Encyclopedia");
+        d.panel.transform.localPosition = HomeManager.PanelAway;
+        var close = CornerClose(d.panel.transform, "Encyclopedia Close Button");
+        var area = Ui.Rect(d.body.transform, "Description", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(700f, 440f));
+        var description = Ui.Picture(area, UiStyle.InnerSprite, sliced: true);
+        var pic = Ui.Rect(area.transform, "Book", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 220f));
+        Ui.Picture(pic, "Icon - Book").preserveAspect = true;
+        Ui.Label(d.body.transform, "Hint", "Tap an ingredient to learn about it.", LabelStyle.Body, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(720f, 120f), 42f);
+        Ui.Label(d.body.transform, "Coming Soon", ComingSoon, LabelStyle.Body, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(720f, 100f));
+        return (d.root, description, close);
+    }
+
+    // ---- title overlay ----
+
+    private static (SceneObject canvas, SceneObject screen, Button play, Button background) TitleOverlay(Camera cam)
+    {
+        var canvas = StageMapBuilder.CameraCanvas(TitleCanvasName, cam, 50);
+        var root = canvas.rectTransform;
+        var backRect = Ui.Fill(root.transform, "Background");
+        Ui.Picture(backRect, "Loading - Background");
+        // a tap anywhere on the title starts, once the buttons are in
+        var background = backRect.gameObject.AddComponent<Button>();
+        background.transition = SelectionTransition.None;
+
+        var screen = Ui.Fill(root.transform, "Title Screen");
+        var logo = Ui.Rect(screen.transform, "Logo", new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(920f, 460f));
+        Ui.Picture(logo, "Title - Logo").preserveAspect = true;
+
+        var play = Ui.Button(screen.transform, TitlePlayButtonName, "Tap to Start", ButtonType.Confirm, new Vector2(600f, 170f), GameArt.Sprite("Icon - Play"));
+        play.rectTransform.anchoredPosition = new Vector2(0f, -330f);
+        var pulse = play.gameObject.AddComponent<ButtonPulse>();
+        pulse.enabled = false;
+
+        var social = Ui.Rect(screen.transform, "Social", new Vector2(0.5f, 0.5f), new Vector2(0f, -560f), new Vector2(420f, 130f));
+        var login = Ui.Button(social.transform, "Log In Button", "Log in", ButtonType.Default, new Vector2(420f, 130f));
+        login.onClick.AddListener(() =>
+        {
+            try { Services.Backend.Login(); }
+            catch (Exception e) { Debug.LogException(e, "Logging in from the title"); }
+        });
+
+        canvas.gameObject.AddComponent(new PlayButtonAnimation { PlayButton = play.gameObject, SocialButton = social.gameObject });
+        return (canvas.gameObject, screen.gameObject, play, background);
     }
 }

@@ -167,6 +167,9 @@ public static class ApplicationObjects
         }
         if (DataManager.Instance == null) new SceneObject("DataManager").AddComponent<DataManager>();
         if (SceneLoader.Instance == null) new SceneObject("SceneLoader").AddComponent<SceneLoader>();
+        // the status bar lives on the application object, so every scene shares one
+        if (StatusManager.Instance == null) StatusManager.Create(GameManager.Instance.transform);
+        LomiraCart.Adverts.AdsManager.Ensure();
         GameManager.Instance.dataManager = DataManager.Instance;
     }
 

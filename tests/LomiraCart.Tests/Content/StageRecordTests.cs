@@ -30,6 +30,15 @@ public class StageRecordTests
         Assert.Equal((1000, 3), (profile.stageList[0].highScore, profile.stageList[0].starAmount));
     }
 
+    [Fact]
+    public void A_result_for_a_stage_the_map_never_listed_is_kept()
+    {
+        var profile = new User { stageList = new() };
+        new StageData { stageID = 9, goalScore = 100 }.UpdateScore(80, profile);
+        var model = Assert.Single(profile.stageList);
+        Assert.Equal((9, 80, 2), (model.stageID, model.highScore, model.starAmount));
+    }
+
     public static TheoryData<int, int, string[], bool> Eligibility => new()
     {
         // stage id, MinIngredient, stage ingredients, eligible  (the dish is A, B, A from stage 5 on)

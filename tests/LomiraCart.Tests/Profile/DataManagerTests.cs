@@ -79,6 +79,20 @@ public class DataManagerTests : RuntimeTest
     private User ReadFile() => Store.Read(clock.Now).user;
 
     [Fact]
+    public void A_readable_save_is_kept_when_the_stored_id_was_lost()
+    {
+        Store.Write(ProfileStore.ToJson(StoredProfile("Dir7", u => u.money = 4321)), creating: true);
+        // no "uniqueID": the settings file went missing, the save did not
+
+        StartDataManager();
+
+        Assert.Equal("Dir7", DataManager.activeUser.uniqueID);
+        Assert.Equal(4321, DataManager.activeUser.money);
+        Assert.Equal("Dir7", rt.Settings.GetString(DataManager.UniqueIdKey));
+        Assert.Equal(4321, ReadFile().money);
+    }
+
+    [Fact]
     public void First_start_creates_the_default_profile_writes_it_and_keeps_only_the_id_in_stored_settings()
     {
         rt.Settings.SetInt("PlayMusic", 0);

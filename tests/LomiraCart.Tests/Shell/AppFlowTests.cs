@@ -49,6 +49,20 @@ public class AppFlowTests : RuntimeTest
         Frame();
     }
 
+    // through the title overlay when it is up, then the first stage's token and its dialog's play button
+    private void PlayFirstStageFromTheMap(bool throughTitle)
+    {
+        if (throughTitle && rt.FindObjectOfType<HomeManager>().TitleScreenCanvas.activeSelf)
+        {
+            for (var i = 0; i < 70; i++) Frame();
+            Tap(HomeScene.TitlePlayButtonName);
+            for (var i = 0; i < 40; i++) Frame();
+        }
+        Tap(LomiraCart.Profile.Map.StageMapBuilder.StageButtonName(0));
+        for (var i = 0; i < 30; i++) Frame();
+        Tap(HomeScene.StagePlayButtonName);
+    }
+
     private static LoadingScreen Cover => SceneLoader.Instance.loadingScreen;
 
     private List<float> ProgressWhileCovered()
@@ -73,7 +87,7 @@ public class AppFlowTests : RuntimeTest
         Assert.Equal("Vor", DataManager.activeUser.uniqueID);
         Assert.Null(DataManager.choosenStageData);
 
-        Tap(HomeScene.PlayButtonName);
+        PlayFirstStageFromTheMap(throughTitle: true);
         Assert.True(Cover.IsShowing);
         var toPlay = ProgressWhileCovered();
         Assert.Equal(SceneCatalog.Gameplay, rt.Scenes.activeScene.name);
@@ -89,7 +103,8 @@ public class AppFlowTests : RuntimeTest
         Assert.Equal(SceneCatalog.Home, rt.Scenes.activeScene.name);
         Assert.Equal(GameState.HOME, GameManager.gameState);
         Frame();
-        Assert.Equal("Stage 1", rt.Find(HomeScene.StageLabelName).GetComponent<Text>().text);
+        // the title greets only the first arrival
+        Assert.False(rt.FindObjectOfType<HomeManager>().TitleScreenCanvas.activeSelf);
 
         foreach (var run in new[] { toPlay, toHome })
         {
@@ -150,7 +165,7 @@ public class AppFlowTests : RuntimeTest
         ProgressWhileCovered();
         LeavePlay();
         ProgressWhileCovered();
-        Tap(HomeScene.PlayButtonName);
+        PlayFirstStageFromTheMap(throughTitle: true);
         ProgressWhileCovered();
         Assert.Equal(0, DataManager.choosenStageData.stageID);
     }

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Reflection;
+using LomiraCart.Engine;
+using LomiraCart.Platform;
+using LomiraCart.Profile.Energy;
+using LomiraCart.Shell;
+
+namespace LomiraCart.Profile;
+
+/// <summary>
+/// The two offers of the get-more-energy dialog: a refill for gems, and two units for a share,
+/// at most once every <see cref="ShareTimeInMinutes"/> minutes.
+/// </summary>
+public class LifeRecovery : Component
+{
+    public const string RefillButtonName = "Refill Button";
+    public const string ShareButtonName = "Share Button";
+    /// <summary>Units a refill gives, whatever the stock (it may go past the maximum).</summary>
+    public const int RefillUnits = 7;
+    public const int ShareUnits = 2;
+
+    public int minGem = 7;
+    public float ShareTimeInMinutes = 10f;
+    /// <summary>The refill button's label; it shows the price next to the word.</summary>
+    public Text refillLabel;
+
+    private static DateTime Now => Runtime.Current.Clock.Now;
+
+    public override void OnEnable() => RefreshLabels();
+
+    /// <summary>Puts the price on the refill button in the current language.</summary>
+    public void RefreshLabels()
+    {
+        if (refillLabel != null)
+            refillLabel.text = Localization.Get("Refill") + "  " + minGem.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void AddLifeWithGems()
+    {
+        var user = DataManager.activeUser;
+        if (user == null) return;
+        if (user.premiumMoney < minGem)
+        {
+            Tell("Not Enough Gem", Localization.Get("You don't have enough gem"));
+            return;
+        }
+        user.energy += RefillUnits;
+        user.premiumMoney -= minGem;
+        var bar = StatusManager.Instance?.statusUI;
+        bar?.UpdateStatusEnergy();
+        bar?.UpdateStatusGem();
+        Tell("Congratulation", Localization.Get("You have filled the energy!"));
+    }
+
+    public void AddLifeWithShare()
+    {
+        var user = DataManager.activeUser;
+        if (user == null) return;
+        var minutes = (Now - user.lastShareFBToGetLife).TotalMinutes;
+        if (minutes >= ShareTimeInMinutes)
+        {
+            CaptureCard(png => Services.Social.Share(png, _ => AddLifeShareCallback()));
+            return;
+        }
+        Tell("Message", WaitText(ShareTimeInMinutes - minutes));
+    }
+
+    /// <summary>The reward of a share that went through.</summary>
+    public void AddLifeShareCallback()
+    {
+        var user = DataManager.activeUser;
+        if (user == null) return;
+        user.lastShareFBToGetLife = Now;
+        user.energy += ShareUnits;
+        StatusManager.Instance?.statusUI?.UpdateStatusEnergy();
+    }
+
+    /// <summary>How long until the next rewarded share, in whole minutes ("&lt; 1" for the last minute).</summary>
+    public static string WaitText(double minutesLeft)
+    {
+        var wait = TimeSpan.FromMinutes(minutesLeft);
+        var head = Localization.Get("You can get more free energies in");
+        var unit = Localization.Get("minute(s)");
+        return wait.Minutes <= 0
+            ? head + "\n< 1 " + unit
+            : head + "\n" + wait.Minutes.ToString("00", CultureInfo.InvariantCulture) + " " + unit;
+    }
+
+    private static void Tell(string titlePhrase, string text) =>
+        ModalPanel.Instance?.MessageBox(null, Localization.Get(titlePhrase), text, null, null, null, null, false, ModalPanel.Ok);
+
+    /// <summary>A picture of the screen when the host can take one (a window), otherwise the plain card.</summary>
+    private static void CaptureCard(Action<byte[]> use)
+    {
+        try
+        {
+            LomiraCart.Social.FrameCapture.Capture(png => use(png is { Length: > 0 } ? png : ShareCard.Make()));
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, "Something wrong while taking the picture to share");
+            use(ShareCard.Make());
+        }
+    }
+}
