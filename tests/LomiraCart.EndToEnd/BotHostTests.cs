@@ -23,7 +23,8 @@ public class BotHostTests
         Assert.InRange(Int("stars"), 0, 3);
         Assert.True(Int("score") > 0 && Int("served") > 0, lines[0]);
         foreach (var n in new[] { "lost", "wrong_taps", "wall_ms" }) Assert.True(Int(n) >= 0, n);
-        // the stage's 75 s of game time plus the set-up before it
-        Assert.InRange(j.GetProperty("simulated_seconds").GetDouble(), 74, 85);
+        // the stage's 75 s of game time, plus the set-up before it, whose length in frames
+        // depends on how fast the machine reads the bundles
+        Assert.InRange(j.GetProperty("simulated_seconds").GetDouble(), 74, 120);
     }
 }

@@ -39,8 +39,14 @@ public class BotPlayerTests
             EventManager.OnIngClicked += watch;
             rt.Scenes.LoadScene(SceneCatalog.Gameplay);
 
-            var limit = 60 * 60 * 3;
-            for (var i = 0; i < limit && session.Report == null; i++) rt.Step(1f / 60f);
+            // the bundles are read off the main thread: give the set-up real time before counting frames
+            var setUp = System.Diagnostics.Stopwatch.StartNew();
+            while (GameController.Instance is not { gameplayState: not GameplayState.START } && setUp.Elapsed.TotalSeconds < 30)
+            {
+                rt.Step(1f / 60f);
+                Thread.Sleep(1);
+            }
+            for (var i = 0; i < 60 * 60 * 3 && session.Report == null; i++) rt.Step(1f / 60f);
             Assert.True(session.Report != null, "the stage never ended");
             var gc = GameController.Instance;
             return new Play(session.Report, session.Current, thinking, gc.score, gc.goalScore);
