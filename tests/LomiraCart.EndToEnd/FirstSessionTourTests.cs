@@ -1,0 +1,82 @@
+using System.Text.Json;
+using LomiraCart.Profile;
+using StbImageSharp;
+
+namespace LomiraCart.EndToEnd;
+
+/// <summary>
+/// A new player's first session in the real window, driven by scripted taps: title, map, the first
+/// stage's dialog, a play (the automatic player taps), the result, home again, and the back key.
+/// Window coordinates are for the default 540x960 window.
+/// </summary>
+public class FirstSessionTourTests
+{
+    private static ImageResult Load(string file) => ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+
+    private static int Differing(ImageResult a, ImageResult b, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            var i = (y * a.Width + x) * 4;
+            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 30) n++;
+        }
+        return n;
+    }
+
+    [Fact]
+    public void Title_map_stage_dialog_play_result_home_and_the_profile_after_a_restart()
+    {
+        using var data = new TempDir();
+        var script = data.File("tour.txt");
+        File.WriteAllLines(script, new[]
+        {
+            "3.0 tap 270 600",   // Tap to Start
+            "4.5 tap 217 763",   // the first stage's token
+            "6.0 tap 267 628",   // Play in the stage dialog
+            "74 tap 201 543",    // home from the result card
+            "80 key Escape",     // back on the map: the title again
+        });
+        string Shot(string name) => data.File(name + ".png");
+        var run = HostProcess.Run(new[] { "--scene", "Startup", "--input", script, "--autoplay", "0.9", "--seed", "2",
+            "--screenshot", Shot("title"), "--at", "2.5",
+            "--screenshot", Shot("map"), "--at", "4.2",
+            "--screenshot", Shot("dialog"), "--at", "5.8",
+            "--screenshot", Shot("play"), "--at", "20",
+            "--screenshot", Shot("result"), "--at", "73",
+            "--screenshot", Shot("home"), "--at", "79",
+            "--screenshot", Shot("back"), "--at", "81.5",
+            "--exit-after", "82", "--data-dir", data.Path }, window: true, TimeSpan.FromSeconds(240));
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var line = run.Stdout.Split('\n').FirstOrDefault(l => l.TrimStart().StartsWith("{\"stage\"", StringComparison.Ordinal));
+        Assert.True(line != null, "the stage was not played to its end\n" + run);
+        var result = JsonDocument.Parse(line).RootElement;
+        var score = result.GetProperty("score").GetInt32();
+        var stars = result.GetProperty("stars").GetInt32();
+        Assert.Equal(0, result.GetProperty("stage").GetInt32());
+        Assert.True(stars >= 1, line);
+
+        var title = Load(Shot("title")); var map = Load(Shot("map")); var dialog = Load(Shot("dialog"));
+        var play = Load(Shot("play")); var resultShot = Load(Shot("result")); var home = Load(Shot("home")); var back = Load(Shot("back"));
+        Assert.True(Differing(title, map, 60, 150, 480, 650) > 40000, "the title did not give way to the map");
+        Assert.True(Differing(map, dialog, 120, 250, 420, 650) > 30000, "no stage dialog over the map");
+        Assert.True(Differing(map, play, 40, 300, 500, 900) > 60000, "the play screen did not open");
+        Assert.True(Differing(play, resultShot, 80, 250, 460, 700) > 20000, "no result card at the end");
+        Assert.True(Differing(resultShot, home, 80, 250, 460, 700) > 20000, "the result card did not give way to the map");
+        Assert.True(Differing(home, back, 60, 150, 480, 650) > 20000, "the back key did not bring the title back");
+
+        // the program has quit (saving); the profile on disk is what a restart reads
+        var folder = Path.GetDirectoryName(HostProcess.DesktopDll)!;
+        var store = new ProfileStore(new LocalFileStore(), new SaveCipher(SaveCipherSettings.Load(folder)), data.Path);
+        var saved = store.Read(DateTime.Now);
+        Assert.Equal(ProfileReadOutcome.Loaded, saved.outcome);
+        var user = saved.user;
+        Assert.Equal(100 + score, user.money);
+        Assert.Equal(1, user.latestUnlockStageID);
+        Assert.Equal(6, user.energy);
+        var stage0 = user.stageList.Single(s => s.stageID == 0);
+        Assert.Equal((score, stars), (stage0.highScore, stage0.starAmount));
+    }
+}
