@@ -31,6 +31,8 @@ public abstract class RuntimeTest : IDisposable
     protected RuntimeTest()
     {
         Debug.Quiet = true;
+        // the stage being played is a static of the game; one test's choice must not reach the next
+        LomiraCart.Profile.DataManager.choosenStageData = null;
         rt = new Runtime(clock, new SeededRandom(12345), dataDir);
     }
 
