@@ -1,25 +1,11 @@
 using System.Text.Json;
-using StbImageSharp;
+using static LomiraCart.EndToEnd.Screenshots;
 
 namespace LomiraCart.EndToEnd;
 
 /// <summary>The automatic player plays the first stage in the real window, start to result.</summary>
 public class AutoplayWindowTests
 {
-    private static ImageResult Load(string file) => ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
-
-    private static int Differing(ImageResult a, ImageResult b, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            var i = (y * a.Width + x) * 4;
-            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 30) n++;
-        }
-        return n;
-    }
-
     [Fact]
     public void The_bot_plays_stage_zero_to_its_result_with_a_rising_score()
     {

@@ -12,17 +12,8 @@ public class DemoSceneWindowTests
     private static readonly (int x0, int y0, int x1, int y1) CounterArea = (170, 592, 370, 628);
     private static readonly (int x0, int y0, int x1, int y1) TitleArea = (100, 40, 440, 85);
 
-    private static int Differing(ImageResult a, ImageResult b, (int x0, int y0, int x1, int y1) area)
-    {
-        var n = 0;
-        for (var y = area.y0; y < area.y1; y++)
-        for (var x = area.x0; x < area.x1; x++)
-        {
-            var i = (y * a.Width + x) * 4;
-            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 24) n++;
-        }
-        return n;
-    }
+    private static int Differing(ImageResult a, ImageResult b, (int x0, int y0, int x1, int y1) area) =>
+        Screenshots.Differing(a, b, area.x0, area.y0, area.x1, area.y1, threshold: 24);
 
     [Fact]
     public void Scripted_taps_on_the_button_change_the_counter_and_nothing_else_up_top()
@@ -42,8 +33,8 @@ public class DemoSceneWindowTests
             "--screenshot", before, "--at", "1.0", "--screenshot", after, "--at", "3.4", "--exit-after", "3.6", "--data-dir", data.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        var a = ImageResult.FromMemory(File.ReadAllBytes(before), ColorComponents.RedGreenBlueAlpha);
-        var b = ImageResult.FromMemory(File.ReadAllBytes(after), ColorComponents.RedGreenBlueAlpha);
+        var a = Screenshots.Load(before);
+        var b = Screenshots.Load(after);
         Assert.Equal((540, 960), (b.Width, b.Height));
 
         var counterChanged = Differing(a, b, CounterArea);

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using LomiraCart.Profile;
-using StbImageSharp;
+using static LomiraCart.EndToEnd.Screenshots;
 
 namespace LomiraCart.EndToEnd;
 
@@ -11,20 +11,6 @@ namespace LomiraCart.EndToEnd;
 /// </summary>
 public class FirstSessionTourTests
 {
-    private static ImageResult Load(string file) => ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
-
-    private static int Differing(ImageResult a, ImageResult b, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            var i = (y * a.Width + x) * 4;
-            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 30) n++;
-        }
-        return n;
-    }
-
     [Fact]
     public void Title_map_stage_dialog_play_result_home_and_the_profile_after_a_restart()
     {

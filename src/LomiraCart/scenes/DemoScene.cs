@@ -1,5 +1,6 @@
 using System.Globalization;
 using LomiraCart.Engine;
+using LomiraCart.Shell;
 
 namespace LomiraCart.Scenes;
 
@@ -145,35 +146,11 @@ public static class DemoScene
         return canvas;
     }
 
-    private static RectTransform Box(RectTransform parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 pos, Vector2 size)
-    {
-        var o = new SceneObject(name, parent.transform);
-        var rt = RectTransform.Of(o);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        var img = o.AddComponent<Image>();
-        img.sprite = sprite;
-        img.type = ImageType.Sliced;
-        img.color = color;
-        return rt;
-    }
+    private static RectTransform Box(RectTransform parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 pos, Vector2 size) =>
+        Widgets.Image(parent, name, sprite, color, anchor, pos, size, sliced: true).rectTransform;
 
-    private static Text Label(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box)
-    {
-        var o = new SceneObject(name, parent.transform);
-        var rt = RectTransform.Of(o);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = box;
-        var t = o.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.raycastTarget = false;
-        return t;
-    }
+    private static Text Label(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box) =>
+        Widgets.Label(parent, name, text, size, color, anchor, pos, box);
 }
 
 /// <summary>Plays the demo's burst and sound where a press lands outside the UI.</summary>

@@ -86,20 +86,9 @@ public static class GameplaySceneBuilder
         gc.particleController = particles;
     }
 
-    private static Canvas MakeCanvas(string name, Camera cam, int order)
-    {
-        var o = new SceneObject(name);
-        var c = o.AddComponent<Canvas>();
-        c.renderMode = RenderMode.ScreenSpaceCamera;
-        c.worldCamera = cam;
-        c.sortingOrder = order;
-        var scaler = o.AddComponent<CameraCanvasScaler>();
-        scaler.uiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = Reference;
-        // the world camera shows a fixed height, so the screen follows the height too
-        scaler.matchWidthOrHeight = 1f;
-        return c;
-    }
+    // the world camera shows a fixed height, so the screen follows the height too
+    private static Canvas MakeCanvas(string name, Camera cam, int order) =>
+        LomiraCart.Shell.UiKit.Ui.CameraCanvas(name, cam, order, matchWidthOrHeight: 1f, referencePixelsPerUnit: 100f);
 
     private static GameController Controller => GameController.Instance;
 

@@ -36,22 +36,7 @@ public static class StageMapBuilder
 
     public static string StageButtonName(int stageId) => "Stage Button " + (stageId + 1).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A canvas drawn through the camera and scaled from the portrait reference to the camera's area.</summary>
-    public static Canvas CameraCanvas(string name, Camera camera, int sortingOrder)
-    {
-        var o = new SceneObject(name);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = camera;
-        canvas.sortingOrder = sortingOrder;
-        var scaler = o.AddComponent<CameraCanvasScaler>();
-        scaler.uiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = UiStyle.ReferenceResolution;
-        scaler.screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-        scaler.matchWidthOrHeight = UiStyle.MatchWidthOrHeight;
-        scaler.referencePixelsPerUnit = UiStyle.ReferencePixelsPerUnit;
-        return canvas;
-    }
+    public static Canvas CameraCanvas(string name, Camera camera, int sortingOrder) => Ui.CameraCanvas(name, camera, sortingOrder);
 
     /// <summary>The map over <paramref name="records"/> (one token each, in id order), with its camera on <paramref name="camera"/>.</summary>
     public static StageMap Build(Camera camera, IReadOnlyList<StageData> records)

@@ -103,6 +103,24 @@ public static class Ui
         return canvas;
     }
 
+    /// <summary>A canvas drawn through the camera and scaled from the portrait reference to the camera's (letterboxed) area.</summary>
+    public static Canvas CameraCanvas(string name, Camera camera, int sortingOrder,
+        float matchWidthOrHeight = UiStyle.MatchWidthOrHeight, float referencePixelsPerUnit = UiStyle.ReferencePixelsPerUnit)
+    {
+        var o = new SceneObject(name);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
+        canvas.sortingOrder = sortingOrder;
+        var scaler = o.AddComponent<CameraCanvasScaler>();
+        scaler.uiScaleMode = UiScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = UiStyle.ReferenceResolution;
+        scaler.screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        scaler.matchWidthOrHeight = matchWidthOrHeight;
+        scaler.referencePixelsPerUnit = referencePixelsPerUnit;
+        return canvas;
+    }
+
     /// <summary>Darkens everything below and takes every press that lands on it.</summary>
     public static Image Dim(Transform parent, string name = "Dim")
     {
