@@ -12,7 +12,8 @@ public abstract class Component
 {
     private bool _enabled = true;
     internal bool awoken, started, isLive, destroyed;
-    internal int updateSlot = -1;
+    // where the component sits in each of the lifecycle's per-frame passes (-1: not in it)
+    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
 
     public SceneObject gameObject { get; internal set; }
     public Transform transform => gameObject.transform;

@@ -1,17 +1,30 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace LomiraCart.Engine;
 
 /// <summary>
 /// Keeps the list of live components (enabled, on an active object) and runs their per-frame
 /// calls. Components enabled during a pass join the next pass; Start runs before a component's
 /// first FixedUpdate or Update.
+///
+/// A component only joins the passes for the frame methods its type overrides: most of a screen
+/// (images, texts, transforms) has none, and calling empty methods on hundreds of them every
+/// frame was most of what a frame cost. Within a pass, components run in the order they went live.
 /// </summary>
 public sealed class Lifecycle
 {
-    private Component[] _live = new Component[256];
-    private int _liveCount;
+    [Flags]
+    private enum Messages : byte { None = 0, Update = 1, FixedUpdate = 2, LateUpdate = 4 }
+
+    private static readonly ConcurrentDictionary<Type, Messages> MessagesByType = new();
+
+    private readonly Pass _update = new(static c => ref c.updateSlot);
+    private readonly Pass _fixed = new(static c => ref c.fixedSlot);
+    private readonly Pass _late = new(static c => ref c.lateSlot);
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBuffer = new();
-    private bool _holes;
+    private int _liveCount;
 
     public int LiveCount => _liveCount;
 
@@ -26,9 +39,11 @@ public sealed class Lifecycle
         }
         if (!c.enabled) return;
         c.isLive = true;
-        if (_liveCount == _live.Length) Array.Resize(ref _live, _live.Length * 2);
-        c.updateSlot = _liveCount;
-        _live[_liveCount++] = c;
+        _liveCount++;
+        var m = MessagesOf(c.GetType());
+        if ((m & Messages.Update) != 0) _update.Add(c);
+        if ((m & Messages.FixedUpdate) != 0) _fixed.Add(c);
+        if ((m & Messages.LateUpdate) != 0) _late.Add(c);
         if (!c.started) _pendingStart.Add(c);
         Safe(c, static x => x.OnEnable(), "OnEnable");
     }
@@ -37,8 +52,10 @@ public sealed class Lifecycle
     {
         if (!c.isLive) return;
         c.isLive = false;
-        if (c.updateSlot >= 0 && c.updateSlot < _liveCount && _live[c.updateSlot] == c) { _live[c.updateSlot] = null; _holes = true; }
-        c.updateSlot = -1;
+        _liveCount--;
+        _update.Remove(c);
+        _fixed.Remove(c);
+        _late.Remove(c);
         Safe(c, static x => x.OnDisable(), "OnDisable");
     }
 
@@ -65,30 +82,80 @@ public sealed class Lifecycle
         _startBuffer.Clear();
     }
 
-    internal void RunUpdate() { var n = _liveCount; for (var i = 0; i < n; i++) { var c = _live[i]; if (c != null && c.started) Safe(c, static x => x.Update(), "Update"); } Compact(); }
-    internal void RunFixedUpdate() { var n = _liveCount; for (var i = 0; i < n; i++) { var c = _live[i]; if (c != null && c.started) Safe(c, static x => x.FixedUpdate(), "FixedUpdate"); } Compact(); }
-    internal void RunLateUpdate() { var n = _liveCount; for (var i = 0; i < n; i++) { var c = _live[i]; if (c != null && c.started) Safe(c, static x => x.LateUpdate(), "LateUpdate"); } Compact(); }
+    internal void RunUpdate() => _update.Run(static x => x.Update(), "Update");
+    internal void RunFixedUpdate() => _fixed.Run(static x => x.FixedUpdate(), "FixedUpdate");
+    internal void RunLateUpdate() => _late.Run(static x => x.LateUpdate(), "LateUpdate");
 
-    private void Compact()
+    private static Messages MessagesOf(Type type) => MessagesByType.GetOrAdd(type, static t =>
     {
-        if (!_holes) return;
-        var w = 0;
-        for (var r = 0; r < _liveCount; r++)
-        {
-            var c = _live[r];
-            if (c == null) continue;
-            c.updateSlot = w;
-            _live[w++] = c;
-        }
-        Array.Clear(_live, w, _liveCount - w);
-        _liveCount = w;
-        _holes = false;
-    }
+        var m = Messages.None;
+        if (Overrides(t, nameof(Component.Update))) m |= Messages.Update;
+        if (Overrides(t, nameof(Component.FixedUpdate))) m |= Messages.FixedUpdate;
+        if (Overrides(t, nameof(Component.LateUpdate))) m |= Messages.LateUpdate;
+        return m;
+    });
+
+    private static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     /// <summary>A failing component is logged and the frame goes on, as a shipped game must.</summary>
     private static void Safe(Component c, Action<Component> call, string what)
     {
         try { call(c); }
         catch (Exception e) { Debug.LogException(e, $"{what} of {c}"); }
+    }
+
+    private delegate ref int SlotOf(Component c);
+
+    /// <summary>
+    /// The components of one frame method in the order they went live. Leaving punches a hole
+    /// (so a pass in progress is never shifted under its own feet); holes close after the pass.
+    /// </summary>
+    private sealed class Pass(SlotOf slotOf)
+    {
+        private Component[] _items = new Component[128];
+        private int _count;
+        private bool _holes;
+
+        public void Add(Component c)
+        {
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            slotOf(c) = _count;
+            _items[_count++] = c;
+        }
+
+        public void Remove(Component c)
+        {
+            ref var slot = ref slotOf(c);
+            if (slot >= 0 && slot < _count && _items[slot] == c) { _items[slot] = null; _holes = true; }
+            slot = -1;
+        }
+
+        public void Run(Action<Component> call, string what)
+        {
+            var n = _count;
+            for (var i = 0; i < n; i++)
+            {
+                var c = _items[i];
+                if (c != null && c.started) Safe(c, call, what);
+            }
+            Compact();
+        }
+
+        private void Compact()
+        {
+            if (!_holes) return;
+            var w = 0;
+            for (var r = 0; r < _count; r++)
+            {
+                var c = _items[r];
+                if (c == null) continue;
+                slotOf(c) = w;
+                _items[w++] = c;
+            }
+            Array.Clear(_items, w, _count - w);
+            _count = w;
+            _holes = false;
+        }
     }
 }

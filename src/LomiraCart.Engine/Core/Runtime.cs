@@ -80,8 +80,43 @@ public sealed class Runtime : IDisposable
     public void MakeCurrent() { _current = this; _threadCurrent = this; }
 
     public IReadOnlyList<SceneObject> AllObjects => _objects;
-    internal void Register(SceneObject o) => _objects.Add(o);
-    internal void Unregister(SceneObject o) => _objects.Remove(o);
+    internal void Register(SceneObject o)
+    {
+        o.registrationOrder = ++_registrations;
+        _objects.Add(o);
+        AddToTag(o, o.tag);
+    }
+
+    internal void Unregister(SceneObject o)
+    {
+        if (!_objects.Remove(o)) return;
+        RemoveFromTag(o, o.tag);
+    }
+
+    // ---- tags: the tagged objects are few, so lookups by tag go through an index ----
+
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private long _registrations;
+
+    internal void Retag(SceneObject o, string oldTag)
+    {
+        if (!RemoveFromTag(o, oldTag)) return; // not one of ours (a template, or already gone)
+        AddToTag(o, o.tag);
+    }
+
+    private void AddToTag(SceneObject o, string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+        // kept in registration order, so the first match is the one a scan of every object finds
+        var i = list.Count;
+        while (i > 0 && list[i - 1].registrationOrder > o.registrationOrder) i--;
+        list.Insert(i, o);
+    }
+
+    private bool RemoveFromTag(SceneObject o, string tag) => _byTag.TryGetValue(tag, out var list) && list.Remove(o);
+
+    private static readonly List<SceneObject> NoObjects = new();
+    private List<SceneObject> Tagged(string tag) => tag != null && _byTag.TryGetValue(tag, out var list) ? list : NoObjects;
 
     /// <summary>Runs one frame with the given real elapsed seconds.</summary>
     public void Step(float realDeltaSeconds)
@@ -204,15 +239,22 @@ public sealed class Runtime : IDisposable
     /// <summary>First active object with the tag, or null.</summary>
     public SceneObject FindWithTag(string tag)
     {
-        foreach (var o in _objects) if (o.tag == tag && o.activeInHierarchy && o.Alive) return o;
+        foreach (var o in Tagged(tag)) if (o.activeInHierarchy && o.Alive) return o;
         return null;
     }
 
     public SceneObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in _objects) if (o.tag == tag && o.activeInHierarchy && o.Alive) list.Add(o);
+        FindGameObjectsWithTag(tag, list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills the list (cleared first) with the active objects of the tag; allocates nothing.</summary>
+    public void FindGameObjectsWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var o in Tagged(tag)) if (o.activeInHierarchy && o.Alive) results.Add(o);
     }
 
     /// <summary>First active object of the name, or null. A path "A/B" names a child of a root.</summary>

@@ -18,8 +18,23 @@ public sealed class SceneObject
     internal bool activeInHierarchyCached;
     internal bool destroyed, destroyQueued;
 
+    private string _tag = Untagged;
+    /// <summary>Order of registration with the runtime; the tag index keeps objects in this order.</summary>
+    internal long registrationOrder;
+
     public string name;
-    public string tag = Untagged;
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= Untagged;
+            if (_tag == value) return;
+            var old = _tag;
+            _tag = value;
+            runtime?.Retag(this, old);
+        }
+    }
     /// <summary>Layer index used by UI/world hit filters; 0 is the default.</summary>
     public int layer;
     public Transform transform { get; }
@@ -260,7 +275,7 @@ public sealed class SceneObject
         {
             if (c.destroyed) continue;
             var cc = (Component)MemberwiseCloneOf(c);
-            cc.gameObject = null; cc.awoken = cc.started = cc.isLive = cc.destroyed = false; cc.updateSlot = -1;
+            cc.gameObject = null; cc.awoken = cc.started = cc.isLive = cc.destroyed = false; cc.updateSlot = cc.fixedSlot = cc.lateSlot = -1;
             dst._components.Add(cc);
             cc.gameObject = dst;
             map[c] = cc;

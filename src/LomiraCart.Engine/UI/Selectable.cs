@@ -11,6 +11,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private bool _interactable = true;
     private Color _currentTint = Color.white;
     private float _currentScale = 1f;
+    private RectTransform _rect;
 
     public Graphic targetGraphic;
     public SelectionTransition transition = SelectionTransition.ColorTint;
@@ -92,9 +93,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             Mathf.MoveTowards(_currentTint.b, targetTint.b, step), Mathf.MoveTowards(_currentTint.a, targetTint.a, step));
         // the press scale snaps down and eases back, a small punch rather than a slow squash
         _currentScale = pressed || instant ? targetScale : Mathf.MoveTowards(_currentScale, targetScale, step * (1f - pressScale));
-        if (targetGraphic != null) targetGraphic.tint = _currentTint;
-        var rt = gameObject.GetComponent<RectTransform>();
-        if (rt != null) rt.pressScale = _currentScale;
+        // every button runs this each frame; once settled the writes would change nothing
+        if (_rect == null || _rect.gameObject != gameObject) _rect = gameObject.GetComponent<RectTransform>();
+        if (targetGraphic != null && targetGraphic.tint != _currentTint) targetGraphic.tint = _currentTint;
+        if (_rect != null && _rect.pressScale != _currentScale) _rect.pressScale = _currentScale;
     }
 
     protected internal override void OnCloned(Component original)

@@ -40,8 +40,11 @@ public partial class GameController
             case GameplayState.SELLING:
                 if (currentCustomerList.Count == 0) break;
                 ShowGameplayTutorialOnce();
-                var gone = currentCustomerList.Where(o => o.GetComponent<Customer>().patienceTime <= 0f).ToList();
-                if (gone.Count > 0) CustomerLeftWithReason(gone, GameplayState.WALKING);
+                // looked at every frame: the list is only made when somebody is leaving
+                List<SceneObject> gone = null;
+                foreach (var o in currentCustomerList)
+                    if (o.GetComponent<Customer>().patienceTime <= 0f) (gone ??= new List<SceneObject>()).Add(o);
+                if (gone != null) CustomerLeftWithReason(gone, GameplayState.WALKING);
                 break;
         }
     }

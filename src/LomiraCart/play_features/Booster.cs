@@ -11,11 +11,19 @@ public partial class Booster : Component
     public BoosterType type;
     public bool active;
 
+    // the music asks every frame whether a timed booster runs; a scan of the scene each time was
+    // the costliest thing in a frame
+    private static readonly List<Booster> Live = new();
+
+    public override void OnEnable() => Live.Add(this);
+    public override void OnDisable() => Live.Remove(this);
+
     /// <summary>True while some booster of the scene with a running time is on.</summary>
     public static bool DurationalRunning()
     {
-        foreach (var b in Runtime.Current.FindObjectsOfType<Booster>())
-            if (b.active && b.type == BoosterType.Durational) return true;
+        var rt = Runtime.Current;
+        foreach (var b in Live)
+            if (b.active && b.type == BoosterType.Durational && b.gameObject.runtime == rt) return true;
         return false;
     }
 }

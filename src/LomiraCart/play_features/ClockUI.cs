@@ -37,8 +37,15 @@ public class ClockUI : Component
     public override void Update()
     {
         var gc = GameController.Instance;
-        if (TimeText != null && gc != null) TimeText.text = Format(gc.gameDuration);
+        if (TimeText == null || gc == null) return;
+        // a new string only when the shown second changes (or the text was changed elsewhere)
+        if (gc.gameDuration == _shownSeconds && TimeText.text == _shownText) return;
+        _shownSeconds = gc.gameDuration;
+        TimeText.text = _shownText = Format(gc.gameDuration);
     }
+
+    private int _shownSeconds = int.MinValue;
+    private string _shownText;
 
     /// <summary>Whole seconds as m:ss.</summary>
     public static string Format(int seconds)

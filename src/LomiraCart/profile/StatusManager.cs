@@ -88,6 +88,8 @@ public class StatusManager : SingletonComponent<StatusManager>
     }
 
     private DateTime Now => gameObject.runtime.Clock.Now;
+    private long _countdownShown = long.MinValue;
+    private Text _countdownText;
 
     private void TakeOverProfile()
     {
@@ -139,7 +141,7 @@ public class StatusManager : SingletonComponent<StatusManager>
     public void UpdateEnergyTimer()
     {
         var user = DataManager.activeUser;
-        if (user == null || user.energy >= MaxEnergy) return;
+        if (user == null || user.energy >= MaxEnergy) { _countdownShown = long.MinValue; return; }
 
         var now = Now;
         var left = _nextEnergyTime - now;
@@ -148,9 +150,17 @@ public class StatusManager : SingletonComponent<StatusManager>
         _timerRemainingSeconds = left.Seconds;
         if (_timerRemainingHours > 0 || _timerRemainingMinutes > 0 || _timerRemainingSeconds > 0)
         {
-            SetTimerText(EnergyRules.Countdown(left));
+            // the countdown shows whole seconds: a new text once a second, not a new string a frame
+            var shown = (long)left.TotalSeconds;
+            if (shown != _countdownShown || statusUI?.EnergyTimerText != _countdownText)
+            {
+                _countdownShown = shown;
+                _countdownText = statusUI?.EnergyTimerText;
+                SetTimerText(EnergyRules.Countdown(left));
+            }
             return;
         }
+        _countdownShown = long.MinValue;
 
         var regen = EnergyRules.Regenerate(user.energy, MaxEnergy, user.lastTimeUseEnergy, now, Period);
         user.energy = regen.energy;

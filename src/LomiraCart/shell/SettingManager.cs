@@ -102,9 +102,9 @@ public class SettingManager : Component
         if (!musicAbsent && !sfxAbsent && !notifAbsent && !sliderAbsent) return;
 
         var ui = SettingUi();
-        if (ui.Length == 0) return;
+        if (ui.Count == 0) return;
         if (musicAbsent) BindRow(ui, MusicRowName, ref musicToggleButton, ref musicChecklistButton, MusicOnClicked, MusicOffClicked, PlayMusic);
-        if (notifAbsent && Array.Exists(ui, o => o.name == NotifSectionName))
+        if (notifAbsent && ui.Exists(static o => o.name == NotifSectionName))
             BindRow(ui, NotifRowName, ref _notifToggleButton, ref _notifChecklistButton, NotifOnClicked, NotifOffClicked, NotificationOn);
         if (sliderAbsent) BindVolumeSlider(ui, storeVolume: state == GameState.GAMEPLAY);
         if (sfxAbsent) BindRow(ui, SfxRowName, ref sfxToggleButton, ref sfxChecklistButton, SfxOnClicked, SfxOffClicked, PlaySfx);
@@ -114,12 +114,19 @@ public class SettingManager : Component
 
     private static bool IsBound(Component c) => TheSoundManager.IsBound(c);
 
-    private static SceneObject[] SettingUi() => Runtime.Current.FindGameObjectsWithTag(SettingUiTag);
+    // refilled on every look; the rows are looked for each frame until they are bound
+    private static readonly List<SceneObject> SettingUiBuffer = new();
+
+    private static List<SceneObject> SettingUi()
+    {
+        Runtime.Current.FindGameObjectsWithTag(SettingUiTag, SettingUiBuffer);
+        return SettingUiBuffer;
+    }
 
     /// <summary>The first settings object named "Slider" under a "Volume Setting" parent, or null.</summary>
     public static Slider FindVolumeSlider() => FindVolumeSlider(SettingUi());
 
-    private static Slider FindVolumeSlider(SceneObject[] ui)
+    private static Slider FindVolumeSlider(List<SceneObject> ui)
     {
         foreach (var o in ui)
         {
@@ -129,7 +136,7 @@ public class SettingManager : Component
         return null;
     }
 
-    private static void BindRow(SceneObject[] ui, string rowName, ref Button toggle, ref Button checklist, Action turnOn, Action turnOff, bool isOn)
+    private static void BindRow(List<SceneObject> ui, string rowName, ref Button toggle, ref Button checklist, Action turnOn, Action turnOff, bool isOn)
     {
         SceneObject row = null;
         foreach (var o in ui) if (o.name == rowName) { row = o; break; }
@@ -150,7 +157,7 @@ public class SettingManager : Component
         on.interactable = !isOn;
     }
 
-    private void BindVolumeSlider(SceneObject[] ui, bool storeVolume)
+    private void BindVolumeSlider(List<SceneObject> ui, bool storeVolume)
     {
         var slider = FindVolumeSlider(ui);
         if (slider == null) return;

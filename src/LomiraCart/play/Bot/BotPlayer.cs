@@ -29,6 +29,10 @@ public sealed class BotPlayer : Component
     public int shuffles;
     public int switches;
 
+    /// <summary>Raised once, on the first frame the bot sees the stage under way (its set-up done).</summary>
+    public event Action<BotPlayer> PlayStarted;
+    public bool Started { get; private set; }
+
     /// <summary>Raised once, when the stage's timer has run out and the result was judged.</summary>
     public event Action<BotPlayer, GameController> StageEnded;
     public bool Finished { get; private set; }
@@ -48,6 +52,9 @@ public sealed class BotPlayer : Component
 
     private Plan _plan;
     private Vector2? _held;
+    private readonly List<IngredientModel> _needed = new();
+    private readonly List<(SceneObject button, IngredientModel shows, Sprite sprite)> _idle = new(), _right = new(), _wrong = new();
+    private bool _releasing;
 
     // what the bot saw last frame, to tell serves from walk-outs and to pick up wrong taps
     private readonly List<SceneObject> _seen = new();
@@ -67,16 +74,35 @@ public sealed class BotPlayer : Component
         return ReactionSeconds(skill) * jitter;
     }
 
+    /// <summary>
+    /// Game seconds until the bot next has something to do, for a host that steps long frames when
+    /// nothing is due: 0 while a tap is under way (the press and the release each want the next
+    /// frame), the time left before the planned tap, or infinity while it only watches.
+    /// </summary>
+    public float SecondsUntilNextAction()
+    {
+        if (_held != null || _releasing) return 0f;
+        if (Finished || _plan == null) return float.PositiveInfinity;
+        return MathF.Max(0f, _plan.dueAt - Time.time);
+    }
+
     public override void Update()
     {
+        _releasing = false;
         if (_held is { } at)
         {
             Runtime.Current.Input.PointerUp(PointerId, at);
             _held = null;
+            _releasing = true;
         }
         if (Finished) return;
         var gc = GameController.Instance;
         if (gc == null || !gc.Alive) return;
+        if (!Started && gc.gameplayState != GameplayState.START)
+        {
+            Started = true;
+            PlayStarted?.Invoke(this);
+        }
 
         if (gc.gameplayState == GameplayState.END)
         {
@@ -124,16 +150,17 @@ public sealed class BotPlayer : Component
         if (collider == null || !collider.enabled) return null;
         sprite = button.GetComponent<SpriteRenderer>()?.sprite;
         if (sprite == null) return null;
-        var s = sprite;
-        return gc.ingredientDataList.FirstOrDefault(m => ReferenceEquals(m.ingredientSprite, s));
+        foreach (var m in gc.ingredientDataList)
+            if (ReferenceEquals(m.ingredientSprite, sprite)) return m;
+        return null;
     }
 
     private static bool IsUndecided(GameController gc, Customer c) => gc.undecideCustomer.Contains(c);
 
     /// <summary>What the order strip still asks for, for the served customer.</summary>
-    private static List<IngredientModel> StillNeeded(GameController gc)
+    private static List<IngredientModel> StillNeeded(GameController gc, List<IngredientModel> list)
     {
-        var list = new List<IngredientModel>();
+        list.Clear();
         var i = gc.currentCustIndex;
         if (i < 0 || i >= gc.ingEachCustomerList.Count) return list;
         foreach (var entry in gc.ingEachCustomerList[i])
@@ -146,7 +173,10 @@ public sealed class BotPlayer : Component
     {
         var i = gc.currentCustIndex;
         if (i < 0 || i >= gc.ingEachCustomerList.Count) return 0;
-        return gc.ingEachCustomerList[i].Sum(e => Math.Max(0, e.Values.First()));
+        var left = 0;
+        foreach (var entry in gc.ingEachCustomerList[i])
+            foreach (var count in entry.Values) { left += Math.Max(0, count); break; }
+        return left;
     }
 
     private static Button HolderButton(int index)
@@ -170,9 +200,11 @@ public sealed class BotPlayer : Component
         // nothing to do while the served customer is still making up its mind
         if (IsUndecided(gc, current)) return null;
 
-        var needed = StillNeeded(gc);
+        // the bot looks every frame while it waits; the lists are its own, reused
+        var needed = StillNeeded(gc, _needed);
         if (needed.Count == 0) return null;
-        var idle = new List<(SceneObject button, IngredientModel shows, Sprite sprite)>();
+        var idle = _idle;
+        idle.Clear();
         var settling = false;
         foreach (var b in gc.ingredientList)
         {
@@ -183,13 +215,17 @@ public sealed class BotPlayer : Component
         if (idle.Count == 0) return null;
 
         var rng = Runtime.Current.Random;
-        var right = idle.Where(x => needed.Contains(x.shows)).ToList();
+        var right = _right;
+        right.Clear();
+        foreach (var x in idle) if (needed.Contains(x.shows)) right.Add(x);
         // a button that is still turning over may show what is needed; only a settled board is shuffled
         if (right.Count == 0 && settling) return null;
         // the slip is rolled once per tap about to be made, never while merely waiting
         if (rng.value < MistakeChance(skill))
         {
-            var wrong = idle.Where(x => !needed.Contains(x.shows)).ToList();
+            var wrong = _wrong;
+            wrong.Clear();
+            foreach (var x in idle) if (!needed.Contains(x.shows)) wrong.Add(x);
             var pool = wrong.Count > 0 ? wrong : idle;
             var slip = pool[rng.Range(0, pool.Count)];
             return new Plan { act = Act.Ingredient, target = slip.button, shown = slip.sprite, servedWhenPlanned = current, slip = true };

@@ -19,7 +19,12 @@ public sealed class BotReport
     [JsonPropertyName("lost")] public int Lost { get; init; }
     [JsonPropertyName("wrong_taps")] public int WrongTaps { get; init; }
     [JsonPropertyName("simulated_seconds")] public double SimulatedSeconds { get; init; }
+    /// <summary>Wall time of the stage itself, from the end of its set-up (the clock starts) to the result.</summary>
     [JsonPropertyName("wall_ms")] public long WallMs { get; init; }
+    /// <summary>Wall time before the stage: start-up, opening the scene and loading the stage's content.</summary>
+    [JsonPropertyName("startup_ms")] public long StartupMs { get; init; }
+    /// <summary>Frames the stage took; a headless run steps long frames while nothing is due.</summary>
+    [JsonPropertyName("frames")] public int Frames { get; init; }
     [JsonPropertyName("skill")] public double Skill { get; init; }
     /// <summary>Null when the run was not seeded.</summary>
     [JsonPropertyName("seed")] public ulong? Seed { get; init; }
@@ -39,6 +44,8 @@ public sealed class BotSession : IDisposable
 
     private readonly Runtime _rt;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private long _playStartedMs = -1;
+    private int _playStartFrame;
 
     public float Skill { get; }
     public ulong? Seed { get; }
@@ -63,11 +70,20 @@ public sealed class BotSession : IDisposable
         var bot = new SceneObject(ObjectName).AddComponent<BotPlayer>();
         bot.skill = Skill;
         bot.StageEnded += OnStageEnded;
+        bot.PlayStarted += OnPlayStarted;
         Current = bot;
+    }
+
+    private void OnPlayStarted(BotPlayer bot)
+    {
+        if (_playStartedMs >= 0) return;
+        _playStartedMs = _wall.ElapsedMilliseconds;
+        _playStartFrame = _rt.TimeState.frameCount;
     }
 
     private void OnStageEnded(BotPlayer bot, GameController gc)
     {
+        OnPlayStarted(bot);
         if (Report != null) return;
         Report = new BotReport
         {
@@ -79,12 +95,26 @@ public sealed class BotSession : IDisposable
             Lost = bot.lost,
             WrongTaps = bot.wrongTaps,
             SimulatedSeconds = Math.Round(_rt.TimeState.unscaledTime, 3),
-            WallMs = _wall.ElapsedMilliseconds,
+            WallMs = _wall.ElapsedMilliseconds - _playStartedMs,
+            StartupMs = _playStartedMs,
+            Frames = _rt.TimeState.frameCount - _playStartFrame,
             Skill = Math.Round(Skill, 3),
             Seed = Seed,
         };
         Engine.Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"Autoplay finished stage {Report.Stage}: {Report.Score}/{Report.Goal}, {Report.Stars} stars"));
+    }
+
+    /// <summary>
+    /// How long the next frame may be for a host that runs as fast as it can: the short step while
+    /// the bot is about to act (so its taps land as they would at the window's frame rate), up to the
+    /// long step while it only watches.
+    /// </summary>
+    public float NextFrameSeconds(float shortStep, float longStep)
+    {
+        var bot = Current;
+        if (bot == null || !bot.Alive || Report != null) return shortStep;
+        return Math.Clamp(bot.SecondsUntilNextAction(), shortStep, longStep);
     }
 
     public void Dispose() => _rt.Scenes.sceneLoaded -= OnSceneLoaded;
