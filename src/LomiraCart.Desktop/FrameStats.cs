@@ -6,19 +6,23 @@ namespace LomiraCart.Desktop;
 
 /// <summary>
 /// Collects frame times for <c>--bench</c>. The first frames (JIT, shader and texture uploads,
-/// the glyph atlas filling) are left out; the measured stretch lasts the requested wall time.
+/// the glyph atlas filling) are left out, and so is a stage's set-up when the bot plays one (the
+/// caller says when the scene is ready); the measured stretch lasts the requested wall time.
 /// </summary>
 public sealed class BenchRecorder
 {
     public const int WarmupFrames = 30;
+    /// <summary>A scene that never gets ready is measured anyway after this many frames.</summary>
+    public const int MaxWarmupFrames = 3000;
     private readonly double _seconds;
+    private readonly Func<bool> _ready;
     private readonly List<double> _frameMs = new(1 << 16);
     private readonly Stopwatch _wall = new();
-    private int _seen;
+    private int _seen, _warmup;
     private int _gen0Start;
     private long _peakWorkingSet;
 
-    public BenchRecorder(double seconds) { _seconds = seconds; }
+    public BenchRecorder(double seconds, Func<bool> ready = null) { _seconds = seconds; _ready = ready; }
 
     public bool Done => _wall.IsRunning && _wall.Elapsed.TotalSeconds >= _seconds;
     public int Frames => _frameMs.Count;
@@ -26,9 +30,13 @@ public sealed class BenchRecorder
     public void Record(double frameMs)
     {
         _seen++;
-        if (_seen <= WarmupFrames)
+        if (!_wall.IsRunning)
         {
-            if (_seen == WarmupFrames) { _gen0Start = GC.CollectionCount(0); _wall.Start(); }
+            var ready = _seen >= WarmupFrames && (_ready == null || _ready() || _seen >= MaxWarmupFrames);
+            if (!ready) return;
+            _warmup = _seen;
+            _gen0Start = GC.CollectionCount(0);
+            _wall.Start();
             return;
         }
         _frameMs.Add(frameMs);
@@ -45,7 +53,7 @@ public sealed class BenchRecorder
         var peak = Math.Max(_peakWorkingSet, Math.Max(self.PeakWorkingSet64, Environment.WorkingSet));
         var c = CultureInfo.InvariantCulture;
         return string.Create(c,
-            $"{{\"frames\":{sorted.Length},\"p50_ms\":{Pct(50):0.###},\"p95_ms\":{Pct(95):0.###},\"p99_ms\":{Pct(99):0.###},\"max_ms\":{(sorted.Length > 0 ? sorted[^1] : 0):0.###},\"gen0\":{GC.CollectionCount(0) - _gen0Start},\"peak_working_set_mb\":{peak / (1024.0 * 1024.0):0.#},\"scene\":\"{Escape(scene)}\"}}");
+            $"{{\"frames\":{sorted.Length},\"p50_ms\":{Pct(50):0.###},\"p95_ms\":{Pct(95):0.###},\"p99_ms\":{Pct(99):0.###},\"max_ms\":{(sorted.Length > 0 ? sorted[^1] : 0):0.###},\"gen0\":{GC.CollectionCount(0) - _gen0Start},\"peak_working_set_mb\":{peak / (1024.0 * 1024.0):0.#},\"warmup_frames\":{_warmup},\"scene\":\"{Escape(scene)}\"}}");
     }
 
     private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");

@@ -42,7 +42,8 @@ public sealed class LomiraGame : Game
         _session = session;
         _stopRequested = stopRequested;
         var o = session.Options;
-        if (o.BenchSeconds is { } seconds) _bench = new BenchRecorder(seconds);
+        // with the bot playing, the stage's set-up (bundles, building the counter) is not steady play
+        if (o.BenchSeconds is { } seconds) _bench = new BenchRecorder(seconds, () => session.Bot == null || session.Bot.Current?.Started == true);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = o.WindowWidth,

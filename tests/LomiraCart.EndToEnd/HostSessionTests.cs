@@ -113,4 +113,21 @@ public class BenchRecorderTests
         Assert.Equal("Stress", json.GetProperty("scene").GetString());
         Assert.False(bench.Done);
     }
+
+    [Fact]
+    public void A_scene_still_setting_up_stays_out_of_the_figures_until_it_is_ready()
+    {
+        var ready = false;
+        var bench = new BenchRecorder(1000, () => ready);
+        // set-up frames are slow; none of them may reach the percentiles
+        for (var i = 0; i < 200; i++) bench.Record(40);
+        ready = true;
+        bench.Record(40);
+        for (var i = 0; i < 10; i++) bench.Record(5);
+
+        var json = System.Text.Json.JsonDocument.Parse(bench.ToJson("Gameplay")).RootElement;
+        Assert.Equal(10, json.GetProperty("frames").GetInt32());
+        Assert.Equal(5d, json.GetProperty("max_ms").GetDouble());
+        Assert.Equal(201, json.GetProperty("warmup_frames").GetInt32());
+    }
 }

@@ -34,6 +34,13 @@ public sealed class SceneRenderer
 
     public void Render(IDrawBackend backend)
     {
+        RectTransform.BeginReadOnlyPass();
+        try { RenderAll(backend); }
+        finally { RectTransform.EndReadOnlyPass(); }
+    }
+
+    private void RenderAll(IDrawBackend backend)
+    {
         _rt.Screen.width = backend.ScreenWidth;
         _rt.Screen.height = backend.ScreenHeight;
         // sorting orders may change any frame; sorting an almost sorted list is cheap

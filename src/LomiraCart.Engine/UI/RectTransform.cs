@@ -151,7 +151,30 @@ public sealed class RectTransform : Component
 
     internal int version { get { Ensure(); return _version; } }
 
+    // A read-only pass (drawing the canvases, a raycast) changes no layout input, so inside one each
+    // box is checked once instead of walking to the root on every query.
+    [ThreadStatic] private static int _passDepth;
+    [ThreadStatic] private static int _passId;
+    private int _checkedInPass;
+
+    /// <summary>Opens a stretch in which nothing moves or resizes an element; pair with <see cref="EndReadOnlyPass"/>.</summary>
+    internal static void BeginReadOnlyPass() { if (_passDepth++ == 0) _passId++; }
+
+    internal static void EndReadOnlyPass() { if (_passDepth > 0) _passDepth--; }
+
     private void Ensure()
+    {
+        if (_passDepth > 0)
+        {
+            if (_valid && _checkedInPass == _passId) return;
+            Validate();
+            _checkedInPass = _passId;
+            return;
+        }
+        Validate();
+    }
+
+    private void Validate()
     {
         var t = transform;
         var parent = parentRect;

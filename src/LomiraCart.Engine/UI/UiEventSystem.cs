@@ -61,14 +61,19 @@ public sealed partial class UiEventSystem
     {
         // sorting orders may change at any time; the list is short and nearly always sorted
         if (_canvasOrderDirty || _canvases.Count > 1) { _canvases.Sort(TopFirst); _canvasOrderDirty = false; }
-        for (var i = 0; i < _canvases.Count; i++)
+        RectTransform.BeginReadOnlyPass();
+        try
         {
-            var c = _canvases[i];
-            if (c.gameObject.runtime != _rt) continue;
-            var g = c.Raycast(p);
-            if (g != null) return g;
+            for (var i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i];
+                if (c.gameObject.runtime != _rt) continue;
+                var g = c.Raycast(p);
+                if (g != null) return g;
+            }
+            return null;
         }
-        return null;
+        finally { RectTransform.EndReadOnlyPass(); }
     }
 
     internal void Process()

@@ -136,6 +136,78 @@ public class LifecycleTests : RuntimeTest
     }
 
     [Fact]
+    public void Tag_lookups_follow_retagging_destruction_and_creation_order()
+    {
+        var first = new SceneObject("First");
+        var second = new SceneObject("Second") { tag = "Recipe" };
+        Assert.Same(second, rt.FindWithTag("Recipe"));
+
+        // tagged later but created earlier: a lookup still finds objects in the order they were made
+        first.tag = "Recipe";
+        Assert.Same(first, rt.FindWithTag("Recipe"));
+        Assert.Equal(new[] { first, second }, rt.FindGameObjectsWithTag("Recipe"));
+
+        second.tag = "Background";
+        Assert.Equal(new[] { first }, rt.FindGameObjectsWithTag("Recipe"));
+        Assert.Same(second, rt.FindWithTag("Background"));
+
+        rt.Destroy(first);
+        Frames(1);
+        Assert.Null(rt.FindWithTag("Recipe"));
+
+        var template = SceneObject.CreateTemplate("Order Holder");
+        template.tag = "Recipe";
+        Assert.Null(rt.FindWithTag("Recipe"));
+        var copy = SceneObject.Instantiate(template);
+        var results = new List<SceneObject> { second };
+        rt.FindGameObjectsWithTag("Recipe", results);
+        Assert.Equal(new[] { copy }, results);
+    }
+
+    private class LateOnly : Component
+    {
+        public int late;
+        public override void LateUpdate() => late++;
+    }
+
+    // the override is inherited, as every button's comes from its base
+    private sealed class InheritsLate : LateOnly { }
+
+    private sealed class UpdateOnly : Component
+    {
+        public Recorder log;
+        public string id;
+        public override void Update() => log.Add(id);
+    }
+
+    [Fact]
+    public void Each_frame_method_reaches_the_components_that_have_it_in_the_order_they_went_live()
+    {
+        var log = new Recorder();
+        var o = new SceneObject("Holder");
+        var a = o.AddComponent<UpdateOnly>(); a.log = log; a.id = "a";
+        var late = o.AddComponent<InheritsLate>();
+        var b = o.AddComponent<UpdateOnly>(); b.log = log; b.id = "b";
+        var probe = o.AddComponent<Probe>();
+        Frames(3);
+        Assert.Equal(new[] { "a", "b", "a", "b", "a", "b" }, log);
+        Assert.Equal(3, late.late);
+        Assert.Equal(3, probe.updates);
+        Assert.True(probe.fixedUpdates > 0);
+
+        // leaving and coming back puts a component at the end of its pass
+        log.Clear();
+        var live = rt.Lifecycle.LiveCount;
+        a.enabled = false;
+        a.enabled = true;
+        late.enabled = false;
+        Frames(1);
+        Assert.Equal(new[] { "b", "a" }, log);
+        Assert.Equal(3, late.late);
+        Assert.Equal(live - 1, rt.Lifecycle.LiveCount);
+    }
+
+    [Fact]
     public void Fixed_steps_follow_game_time_and_stop_when_paused()
     {
         var p = new SceneObject("a").AddComponent<Probe>();

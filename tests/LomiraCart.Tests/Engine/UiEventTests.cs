@@ -9,6 +9,30 @@ public class UiRaycastTests
     private static readonly Vector2 Centre = new(540, 960);
 
     [Fact]
+    public void A_box_moved_or_resized_between_raycasts_and_draws_is_hit_where_it_is_now()
+    {
+        // raycasts and draws check each box once per pass; nothing of a pass may outlive it
+        using var rt = new Runtime();
+        var canvas = MakeCanvas();
+        var panel = Box(canvas.transform, "panel", Vector2.Zero, new Vector2(400, 400));
+        var button = ImageBox(panel.transform, "button", Vector2.Zero, new Vector2(100, 100));
+        var ui = rt.UiEvents;
+        var backend = new NullDrawBackend { ScreenWidth = 1080, ScreenHeight = 1920 };
+        Assert.Same(button.gameObject, ui.RaycastUI(Centre));
+
+        panel.anchoredPosition = new Vector2(300, 0);
+        Assert.Null(ui.RaycastUI(Centre));
+        Assert.Same(button.gameObject, ui.RaycastUI(Centre + new Vector2(300, 0)));
+
+        rt.Render(backend);
+        button.rectTransform.sizeDelta = new Vector2(700, 100);
+        Assert.Same(button.gameObject, ui.RaycastUI(Centre));
+        rt.Render(backend);
+        panel.transform.localScale = new Vector3(0.1f, 0.1f, 1f);
+        Assert.Null(ui.RaycastUI(Centre));
+    }
+
+    [Fact]
     public void Picks_the_topmost_target_and_skips_non_targets_and_inactive_objects()
     {
         using var rt = new Runtime();

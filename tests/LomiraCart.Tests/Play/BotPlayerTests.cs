@@ -14,7 +14,7 @@ public class BotPlayerTests
     private sealed record Play(BotReport Report, BotPlayer Bot, List<string> TapsWhileThinking, int FinalScore, int FinalGoal);
 
     /// <summary>Opens the play scene for one stage, lets the bot play it to the end and tidies up the shared state.</summary>
-    private static Play PlayStage(int stage, float skill, ulong seed)
+    private static Play PlayStage(int stage, float skill, ulong seed, bool longFrames = false)
     {
         var saved = LaunchOptions.Current;
         var persist = Path.Combine(Path.GetTempPath(), "lc-bot-" + Guid.NewGuid().ToString("N"));
@@ -46,7 +46,9 @@ public class BotPlayerTests
                 rt.Step(1f / 60f);
                 Thread.Sleep(1);
             }
-            for (var i = 0; i < 60 * 60 * 3 && session.Report == null; i++) rt.Step(1f / 60f);
+            // long frames as the headless host steps them: 0.1 s while the bot only watches
+            for (var i = 0; i < 60 * 60 * 3 && session.Report == null; i++)
+                rt.Step(longFrames ? session.NextFrameSeconds(1f / 60f, 0.1f) : 1f / 60f);
             Assert.True(session.Report != null, "the stage never ended");
             var gc = GameController.Instance;
             return new Play(session.Report, session.Current, thinking, gc.score, gc.goalScore);
@@ -78,6 +80,21 @@ public class BotPlayerTests
         Assert.Equal((play.FinalScore, play.FinalGoal), (r.Score, r.Goal));
         Assert.Equal(LomiraCart.Content.StageData.StarsFor(r.Score, r.Goal), r.Stars);
         Assert.InRange(r.SimulatedSeconds, 59, 70);
+    }
+
+    [Fact]
+    public void Long_frames_while_the_bot_only_watches_play_the_stage_as_short_ones_do()
+    {
+        var fine = PlayStage(0, 1f, 7);
+        var coarse = PlayStage(0, 1f, 7, longFrames: true);
+
+        // far fewer frames, the same stage clock, and the taps still land: nothing lost or missed
+        Assert.True(coarse.Report.Frames * 3 < fine.Report.Frames, $"{coarse.Report.Frames} frames against {fine.Report.Frames}");
+        Assert.InRange(coarse.Report.SimulatedSeconds, fine.Report.SimulatedSeconds - 0.5, fine.Report.SimulatedSeconds + 0.5);
+        Assert.Equal((0, 0), (coarse.Report.WrongTaps, coarse.Report.Lost));
+        Assert.InRange(coarse.Report.Served, fine.Report.Served - 1, fine.Report.Served + 1);
+        Assert.True(coarse.Report.Stars >= 1, $"{coarse.Report.Score} of {coarse.Report.Goal}");
+        Assert.Equal(fine.Report.Stars, coarse.Report.Stars);
     }
 
     [Fact]

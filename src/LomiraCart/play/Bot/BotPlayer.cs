@@ -55,6 +55,7 @@ public sealed class BotPlayer : Component
     private readonly List<IngredientModel> _needed = new();
     private readonly List<(SceneObject button, IngredientModel shows, Sprite sprite)> _idle = new(), _right = new(), _wrong = new();
     private bool _releasing;
+    private float _lastLookAt = -1f;
 
     // what the bot saw last frame, to tell serves from walk-outs and to pick up wrong taps
     private readonly List<SceneObject> _seen = new();
@@ -66,6 +67,18 @@ public sealed class BotPlayer : Component
 
     /// <summary>Chance that a tap goes to a button the order does not need.</summary>
     public static float MistakeChance(float skill) => 0.25f * (1f - Mathf.Clamp01(skill));
+
+    /// <summary>
+    /// When what the bot sees now most likely appeared: halfway since it last looked. A person
+    /// watches all the time; the bot looks once a frame, and frames can be long in a headless run.
+    /// </summary>
+    private float LookNow()
+    {
+        var now = Time.time;
+        var seenAt = _lastLookAt < 0f || _lastLookAt > now ? now : 0.5f * (_lastLookAt + now);
+        _lastLookAt = now;
+        return seenAt;
+    }
 
     private float NextDelay()
     {
@@ -82,7 +95,8 @@ public sealed class BotPlayer : Component
     public float SecondsUntilNextAction()
     {
         if (_held != null || _releasing) return 0f;
-        if (Finished || _plan == null) return float.PositiveInfinity;
+        if (Finished) return float.PositiveInfinity;
+        if (_plan == null) return float.PositiveInfinity;
         return MathF.Max(0f, _plan.dueAt - Time.time);
     }
 
@@ -110,6 +124,7 @@ public sealed class BotPlayer : Component
             return;
         }
         Observe(gc);
+        var seenAt = LookNow();
 
         if (Time.timeScale == 0f || gc.isPause || gc.gameplayState != GameplayState.SELLING)
         {
@@ -120,7 +135,7 @@ public sealed class BotPlayer : Component
         if (_plan == null)
         {
             _plan = Decide(gc);
-            if (_plan != null) _plan.dueAt = Time.time + NextDelay();
+            if (_plan != null) _plan.dueAt = MathF.Max(Time.time, seenAt + NextDelay());
             return;
         }
         if (Time.time < _plan.dueAt) return;

@@ -25,6 +25,8 @@ public sealed class BotReport
     [JsonPropertyName("startup_ms")] public long StartupMs { get; init; }
     /// <summary>Frames the stage took; a headless run steps long frames while nothing is due.</summary>
     [JsonPropertyName("frames")] public int Frames { get; init; }
+    /// <summary>Gen-0 collections during the stage.</summary>
+    [JsonPropertyName("gen0")] public int Gen0 { get; init; }
     [JsonPropertyName("skill")] public double Skill { get; init; }
     /// <summary>Null when the run was not seeded.</summary>
     [JsonPropertyName("seed")] public ulong? Seed { get; init; }
@@ -45,7 +47,7 @@ public sealed class BotSession : IDisposable
     private readonly Runtime _rt;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private long _playStartedMs = -1;
-    private int _playStartFrame;
+    private int _playStartFrame, _playStartGen0;
 
     public float Skill { get; }
     public ulong? Seed { get; }
@@ -79,6 +81,7 @@ public sealed class BotSession : IDisposable
         if (_playStartedMs >= 0) return;
         _playStartedMs = _wall.ElapsedMilliseconds;
         _playStartFrame = _rt.TimeState.frameCount;
+        _playStartGen0 = GC.CollectionCount(0);
     }
 
     private void OnStageEnded(BotPlayer bot, GameController gc)
@@ -98,6 +101,7 @@ public sealed class BotSession : IDisposable
             WallMs = _wall.ElapsedMilliseconds - _playStartedMs,
             StartupMs = _playStartedMs,
             Frames = _rt.TimeState.frameCount - _playStartFrame,
+            Gen0 = GC.CollectionCount(0) - _playStartGen0,
             Skill = Math.Round(Skill, 3),
             Seed = Seed,
         };
