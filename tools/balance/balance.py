@@ -118,7 +118,10 @@ def write_report(path, results, skills, seeds):
                      f" | {statistics.mean(r['wrong_taps'] for r in rs):.1f} |")
     sim = sum(r["simulated_seconds"] for r in results)
     wall = sum(r["wall_ms"] for r in results) / 1000
-    lines += ["", f"{sim / 3600:.1f} h of play simulated in {wall / 60:.1f} min of run time (summed over processes).", ""]
+    startup = sum(r.get("startup_ms", 0) for r in results) / 1000
+    median = statistics.median(r["wall_ms"] for r in results)
+    lines += ["", f"{sim / 3600:.1f} h of play simulated; the stages themselves took {wall:.0f} s of run time "
+              f"(median {median:.0f} ms a stage), start-up and loading another {startup:.0f} s (summed over processes).", ""]
     path.write_text("\n".join(lines))
 
 
