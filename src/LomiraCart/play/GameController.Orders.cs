@@ -51,12 +51,22 @@ public partial class GameController
     /// </summary>
     public static List<IngredientModel> FavouredIngredients(List<Dictionary<IngredientModel, int>> order)
     {
-        var entries = order.Select((e, j) => (ing: e.Keys.First(), count: e.Values.First(), j)).ToList();
-        var max = entries.Max(e => e.count);
-        var ranked = entries.Where(e => e.count >= 1).OrderByDescending(e => e.count).ThenBy(e => e.j).ToList();
+        if (order.Count == 0) throw new InvalidOperationException("the order has no entries");
+        // by need, most first; equal needs keep the order's own order (an insertion sort is stable)
+        var ranked = new List<(IngredientModel ing, int count)>(order.Count);
+        foreach (var entry in order)
+        {
+            (IngredientModel ing, int count)? first = null;
+            foreach (var kv in entry) { first = (kv.Key, kv.Value); break; }
+            if (first is not { } e) throw new InvalidOperationException("an order entry is empty");
+            if (e.count < 1) continue;
+            var at = ranked.Count;
+            while (at > 0 && ranked[at - 1].count < e.count) at--;
+            ranked.Insert(at, e);
+        }
         var slots = new List<IngredientModel>();
-        if (ranked.Count == 0 || max < 1) return slots;
-        for (var s = 0; s < (max + 1) / 2; s++) slots.Add(ranked[0].ing);
+        if (ranked.Count == 0) return slots;
+        for (var s = 0; s < (ranked[0].count + 1) / 2; s++) slots.Add(ranked[0].ing);
         for (var r = 1; r < ranked.Count && slots.Count < 4; r++)
             for (var s = 0; s < (ranked[r].count + 1) / 2; s++) slots.Add(ranked[r].ing);
         return slots;
