@@ -22,7 +22,9 @@ public class BotHostTests
         Assert.True(Int("goal") > 0);
         Assert.InRange(Int("stars"), 0, 3);
         Assert.True(Int("score") > 0 && Int("served") > 0, lines[0]);
-        foreach (var n in new[] { "lost", "wrong_taps", "wall_ms" }) Assert.True(Int(n) >= 0, n);
+        foreach (var n in new[] { "lost", "wrong_taps", "wall_ms", "startup_ms", "gen0" }) Assert.True(Int(n) >= 0, n);
+        // long frames while the bot waits: far fewer than the 4500 a 75 s stage takes at 60 a second
+        Assert.InRange(Int("frames"), 300, 2200);
         // the stage's 75 s of game time, plus the set-up before it, whose length in frames
         // depends on how fast the machine reads the bundles
         Assert.InRange(j.GetProperty("simulated_seconds").GetDouble(), 74, 120);
