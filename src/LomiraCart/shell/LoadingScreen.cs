@@ -1,4 +1,5 @@
 using LomiraCart.Engine;
+using LomiraCart.Shell.UiKit;
 
 namespace LomiraCart.Shell;
 
@@ -109,38 +110,18 @@ internal static class Widgets
     public static Image Image(RectTransform parent, string name, Sprite sprite, Color color) =>
         Image(parent, name, sprite, color, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
 
-    public static Image Image(RectTransform parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 pos, Vector2 size, bool sliced = false)
-    {
-        var o = new SceneObject(name, parent.transform);
-        var rt = RectTransform.Of(o);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        var img = o.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        img.type = sliced ? ImageType.Sliced : ImageType.Simple;
-        return img;
-    }
+    public static Image Image(RectTransform parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 pos, Vector2 size, bool sliced = false) =>
+        Ui.Picture(Ui.Rect(parent.transform, name, anchor, pos, size), sprite, sliced, color);
 
     public static Image Stretch(Image image)
     {
-        var rt = image.rectTransform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
+        image.rectTransform.Stretch();
         return image;
     }
 
     public static Text Label(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box)
     {
-        var o = new SceneObject(name, parent.transform);
-        var rt = RectTransform.Of(o);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = box;
-        var t = o.AddComponent<Text>();
+        var t = Ui.Rect(parent.transform, name, anchor, pos, box).gameObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = size;
         t.color = color;

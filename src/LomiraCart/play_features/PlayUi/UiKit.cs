@@ -1,5 +1,6 @@
 using LomiraCart.Engine;
 using LomiraCart.Shell;
+using LomiraCart.Shell.UiKit;
 
 namespace LomiraCart.PlayFeatures.PlayUi;
 
@@ -8,21 +9,13 @@ public static class UiKit
 {
     public const string TapSound = "Mouth_Special_00";
 
-    public static RectTransform Node(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
-    {
-        var o = new SceneObject(name, parent);
-        var rt = RectTransform.Of(o);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        return rt;
-    }
+    public static RectTransform Node(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size) =>
+        Ui.Rect(parent, name, anchor, pos, size);
 
+    /// <summary>A picture that takes no presses and keeps its proportions unless it is sliced.</summary>
     public static Image Picture(Transform parent, string name, string sprite, Vector2 anchor, Vector2 pos, Vector2 size, bool sliced = false)
     {
-        var img = Node(parent, name, anchor, pos, size).gameObject.AddComponent<Image>();
-        img.sprite = GameArt.Sprite(sprite);
-        img.type = sliced ? ImageType.Sliced : ImageType.Simple;
+        var img = Ui.Picture(Node(parent, name, anchor, pos, size), sprite, sliced);
         img.preserveAspect = !sliced;
         img.raycastTarget = false;
         return img;

@@ -77,10 +77,13 @@ public static class Ui
         return rt;
     }
 
-    public static Image Picture(RectTransform box, string sprite, bool sliced = false, Color? color = null)
+    public static Image Picture(RectTransform box, string sprite, bool sliced = false, Color? color = null) =>
+        Picture(box, GameArt.Sprite(sprite), sliced, color);
+
+    public static Image Picture(RectTransform box, Sprite sprite, bool sliced = false, Color? color = null)
     {
         var img = box.gameObject.AddComponent<Image>();
-        img.sprite = GameArt.Sprite(sprite);
+        img.sprite = sprite;
         img.type = sliced ? ImageType.Sliced : ImageType.Simple;
         img.color = color ?? Color.white;
         return img;
