@@ -167,19 +167,7 @@ public class StatusUI : Component
     // ---- building ----
 
     /// <summary>Makes the object the status bar's canvas: drawn through the scene's camera, scaled like every screen.</summary>
-    public static Canvas BuildCanvas(SceneObject o, int sortingOrder)
-    {
-        var canvas = o.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.sortingOrder = sortingOrder;
-        var scaler = o.AddComponent<CameraCanvasScaler>();
-        scaler.uiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = UiStyle.ReferenceResolution;
-        scaler.screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-        scaler.matchWidthOrHeight = UiStyle.MatchWidthOrHeight;
-        scaler.referencePixelsPerUnit = UiStyle.ReferencePixelsPerUnit;
-        return canvas;
-    }
+    public static Canvas BuildCanvas(SceneObject o, int sortingOrder) => Ui.AddCameraCanvas(o, null, sortingOrder);
 
     public const string BarName = "Status Bar";
     public const string EnergyPillName = "Energy Pill", GemPillName = "Gem Pill", CoinPillName = "Coin Pill";

@@ -95,8 +95,7 @@ public sealed class BotPlayer : Component
     public float SecondsUntilNextAction()
     {
         if (_held != null || _releasing) return 0f;
-        if (Finished) return float.PositiveInfinity;
-        if (_plan == null) return float.PositiveInfinity;
+        if (Finished || _plan == null) return float.PositiveInfinity;
         return MathF.Max(0f, _plan.dueAt - Time.time);
     }
 

@@ -97,30 +97,33 @@ public static class Ui
         var o = parent != null ? new SceneObject(name, parent) : new SceneObject(name);
         var canvas = o.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
-        var scaler = o.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = UiStyle.ReferenceResolution;
-        scaler.screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-        scaler.matchWidthOrHeight = UiStyle.MatchWidthOrHeight;
-        scaler.referencePixelsPerUnit = UiStyle.ReferencePixelsPerUnit;
+        ScaleFromReference(o.AddComponent<CanvasScaler>(), UiStyle.MatchWidthOrHeight, UiStyle.ReferencePixelsPerUnit);
         return canvas;
     }
 
-    /// <summary>A canvas drawn through the camera and scaled from the portrait reference to the camera's (letterboxed) area.</summary>
-    public static Canvas CameraCanvas(string name, Camera camera, int sortingOrder,
-        float matchWidthOrHeight = UiStyle.MatchWidthOrHeight, float referencePixelsPerUnit = UiStyle.ReferencePixelsPerUnit)
+    private static void ScaleFromReference(CanvasScaler scaler, float matchWidthOrHeight, float referencePixelsPerUnit)
     {
-        var o = new SceneObject(name);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = camera;
-        canvas.sortingOrder = sortingOrder;
-        var scaler = o.AddComponent<CameraCanvasScaler>();
         scaler.uiScaleMode = UiScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = UiStyle.ReferenceResolution;
         scaler.screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
         scaler.matchWidthOrHeight = matchWidthOrHeight;
         scaler.referencePixelsPerUnit = referencePixelsPerUnit;
+    }
+
+    /// <summary>A canvas drawn through the camera and scaled from the portrait reference to the camera's (letterboxed) area.</summary>
+    public static Canvas CameraCanvas(string name, Camera camera, int sortingOrder,
+        float matchWidthOrHeight = UiStyle.MatchWidthOrHeight, float referencePixelsPerUnit = UiStyle.ReferencePixelsPerUnit) =>
+        AddCameraCanvas(new SceneObject(name), camera, sortingOrder, matchWidthOrHeight, referencePixelsPerUnit);
+
+    /// <summary>Makes an existing object such a canvas; the camera may be given later.</summary>
+    public static Canvas AddCameraCanvas(SceneObject o, Camera camera, int sortingOrder,
+        float matchWidthOrHeight = UiStyle.MatchWidthOrHeight, float referencePixelsPerUnit = UiStyle.ReferencePixelsPerUnit)
+    {
+        var canvas = o.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
+        canvas.sortingOrder = sortingOrder;
+        ScaleFromReference(o.AddComponent<CameraCanvasScaler>(), matchWidthOrHeight, referencePixelsPerUnit);
         return canvas;
     }
 
