@@ -35,6 +35,7 @@ public static class StageMapBuilder
     public static readonly Vector3 MarkerOffset = new(0f, 46f, 0f);
 
     public static string StageButtonName(int stageId) => "Stage Button " + (stageId + 1).ToString(CultureInfo.InvariantCulture);
+    public static string StageGlowName(int stageId) => "Stage Glow " + (stageId + 1).ToString(CultureInfo.InvariantCulture);
 
     public static Canvas CameraCanvas(string name, Camera camera, int sortingOrder) => Ui.CameraCanvas(name, camera, sortingOrder);
 
@@ -85,6 +86,13 @@ public static class StageMapBuilder
     private static Stage Token(RectTransform content, StageData data, int id, int tiles)
     {
         var at = MapPath.StagePosition(id, tiles);
+        // made before the token so it is drawn behind it; the token's own picture covers all but the halo
+        var glow = Ui.Rect(content.transform, StageGlowName(id), new Vector2(0.5f, 0.5f), at, TokenSize);
+        var glowImage = Ui.Picture(glow, "Map - Stage Button Current");
+        glowImage.preserveAspect = true;
+        glowImage.raycastTarget = false;
+        glow.gameObject.AddComponent(new ButtonPulse { amount = 0.12f, period = 1.6f });
+        glow.gameObject.SetActive(false);
         var token = Ui.Rect(content.transform, StageButtonName(id), new Vector2(0.5f, 0.5f), at, TokenSize);
         var image = Ui.Picture(token, "Map - Stage Button Locked");
         image.preserveAspect = true;
@@ -116,7 +124,7 @@ public static class StageMapBuilder
             stageId = id,
             LockSprite = GameArt.Sprite("Map - Stage Button Locked"),
             UnlockSprite = GameArt.Sprite(unlocked),
-            CurrentSprite = data.HardLevel ? null : GameArt.Sprite("Map - Stage Button Current"),
+            CurrentGlow = glow.gameObject,
             Stars = stars,
         }) as Stage;
     }
