@@ -110,7 +110,7 @@ public class EnergyOffersTests : EnergyFixture
     [Theory]
     [InlineData("English", "Refill 7 energy for 9 gems", "Share to get 2 free energy")]
     [InlineData("Indonesian", "Isi 7 energi dengan 9 permata", "Bagikan untuk dapat 2 energi gratis")]
-    [InlineData("Japanese", "9ジェムでエネルギーを7回復", "シェアでエネルギー2を無料でもらう")]
+    [InlineData("Japanese", "9ジェムでエネルギー+7", "シェアで無料エネルギー+2")]
     public void The_offers_say_what_they_give_and_what_the_refill_costs(string language, string refill, string share)
     {
         using var texts = new LomiraCart.Tests.Content.ShippedTexts(language);
