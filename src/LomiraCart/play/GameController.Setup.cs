@@ -107,7 +107,11 @@ public partial class GameController
 
     public async Task PrepareStage()
     {
-        var objects = await AssetLoader.LoadAssetObjectsAsync(BundleFor(GameManager.aspect), true);
+        var shape = GameManager.aspect;
+        // the counter is laid out for this shape's width; if the window changes shape during the
+        // play, the camera keeps at least that width in view
+        if (Camera.main?.GetComponent<CameraResolution>() is { } fit) fit.targetaspect = CameraResolution.ContentAspect(shape);
+        var objects = await AssetLoader.LoadAssetObjectsAsync(BundleFor(shape), true);
         SceneLoader.ReportSetupProgress(0.4f);
         await NextFrame();
         var templates = objects.Where(o => o != null && o.GetType() == typeof(SceneObject)).Cast<SceneObject>().ToList();

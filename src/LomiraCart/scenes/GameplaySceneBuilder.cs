@@ -93,6 +93,10 @@ public static class GameplaySceneBuilder
     {
         var strip = UiKit.Picture(root, "Top Bar", "Panel - Dim", Top, new Vector2(0, -75), new Vector2(1080, 150), sliced: true);
         strip.color = strip.color.WithAlpha(0.45f);
+        // across the whole width: the screen is wider than the layout on the wider shapes
+        strip.rectTransform.anchorMin = new Vector2(0f, 1f);
+        strip.rectTransform.anchorMax = new Vector2(1f, 1f);
+        strip.rectTransform.sizeDelta = new Vector2(0f, 150f);
 
         var pause = UiKit.Picture(root, "Pause Button", "Button - Round", Top, new Vector2(-466, -75), new Vector2(112, 112));
         UiKit.Picture(pause.transform, "Icon", "Icon - Pause", Middle, new Vector2(0, 4), new Vector2(64, 64));

@@ -41,6 +41,8 @@ public static class HomeScene
         cam.backgroundColor = UiStyle.Night;
         // after the camera: the game manager reads its shape when it is created
         ApplicationObjects.Ensure();
+        // the map and the title are laid out for 9:16, like the play screen
+        camObj.AddComponent<CameraResolution>();
         SoundSetup.CreateAudioSources(scene, TheSoundManager.HomeBgmName);
         // the window stack and the message box normally come up with the start-up scene; the map may be opened first
         try { ModalPanel.Create(); }
@@ -306,7 +308,7 @@ public static class HomeScene
         var canvas = StageMapBuilder.CameraCanvas(TitleCanvasName, cam, 50);
         var root = canvas.rectTransform;
         var backRect = Ui.Fill(root.transform, "Background");
-        Ui.Picture(backRect, "Loading - Background");
+        Ui.Picture(backRect, "Loading - Background").cropToFill = true;
         // a tap anywhere on the title starts, once the buttons are in
         var background = backRect.gameObject.AddComponent<Button>();
         background.transition = SelectionTransition.None;

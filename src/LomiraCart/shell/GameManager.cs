@@ -41,11 +41,30 @@ public class GameManager : SingletonComponent<GameManager>
         if (!ClaimInstance()) return;
         gameState = GameState.TITLE;
         hasEnterGameplay = false;
-        var cam = Camera.main;
-        aspect = AspectFor(cam != null ? cam.aspect : (float)Screen.width / Screen.height);
+        FollowScreen(force: true);
         setting = GetComponent<SettingManager>();
         // the backend's profile restore marks play as entered too; music should go by the same flag
         TheSoundManager.HasEnteredGameplay = () => hasEnterGameplay;
+    }
+
+    private static int _shapeWidth, _shapeHeight;
+
+    // the window can be resized while the game runs; the shape is the screen's as it is now
+    public override void Update()
+    {
+        if (Instance == this) FollowScreen();
+    }
+
+    /// <summary>
+    /// Works the shape out again when the screen's size changed since the last time. It is read
+    /// from the screen, not a camera, since a camera may already be letterboxed.
+    /// </summary>
+    public static void FollowScreen(bool force = false)
+    {
+        int w = Screen.width, h = Screen.height;
+        if (w <= 0 || h <= 0 || (!force && w == _shapeWidth && h == _shapeHeight)) return;
+        _shapeWidth = w; _shapeHeight = h;
+        aspect = AspectFor((float)w / h);
     }
 
     /// <summary>The shape class of a portrait aspect (width / height); bounds belong to their band.</summary>

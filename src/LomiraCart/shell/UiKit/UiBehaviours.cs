@@ -100,3 +100,25 @@ public sealed class PopInWindow : Component
         if (done != null) _pop.OnComplete(done);
     }
 }
+
+/// <summary>
+/// Keeps a canvas drawing through the live scene's main camera, so a window or cover that
+/// outlives a scene (or is made before its camera) sits in the same letterboxed frame as the
+/// scene under it.
+/// </summary>
+public sealed class FollowMainCamera : Component
+{
+    private Canvas _canvas;
+
+    public override void Awake() => _canvas = GetComponent<Canvas>();
+    public override void OnEnable() => Follow();
+    public override void LateUpdate() => Follow();
+
+    public void Follow()
+    {
+        if (_canvas == null) return;
+        var cam = _canvas.worldCamera;
+        if (cam != null && cam.Alive && cam.isActiveAndEnabled) return;
+        _canvas.worldCamera = Camera.main;
+    }
+}
