@@ -119,6 +119,7 @@ public class StatusUI : Component
         if (GetLifesPanel == null) return;
         WireDialogClose();
         GetLifesPanel.SetActive(true);
+        GetLifesPanel.GetComponent<WindowElement>()?.Reopen();
         SlideDialog(Vector3.Zero, null);
     }
 
@@ -126,6 +127,7 @@ public class StatusUI : Component
     {
         TheSoundManager.Instance?.PlaySfx(ClickSound);
         if (GetLifesPanel == null) return;
+        GetLifesPanel.GetComponent<WindowElement>()?.BeginClosing();
         SlideDialog(DialogHiddenPosition, () =>
         {
             GetLifesPanel.SetActive(false);

@@ -34,6 +34,7 @@ public class PanelToFront : Component
     public void CloseWindow()
     {
         TheSoundManager.Instance?.PlaySfx("Menu3B");
+        window?.BeginClosing();
         Slide(HiddenPosition, () =>
         {
             isShowing = false;
