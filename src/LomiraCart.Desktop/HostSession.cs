@@ -41,13 +41,14 @@ public sealed class HostSession : IDisposable
     }
 
     /// <summary>Builds the runtime, checks the scene name and the input script, and opens the first scene.</summary>
-    public static HostSession Start(HostOptions o)
+    /// <param name="contentFolder">Where the asset bundles are; the executable's own folder unless given.</param>
+    public static HostSession Start(HostOptions o, string contentFolder = null)
     {
         // read the script before touching the disk, so a typo costs nothing
         var script = o.InputFile != null ? InputScript.Load(o.InputFile, o.WindowWidth, o.WindowHeight) : null;
         var dataDir = ResolveDataDir(o.DataDir);
         var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
-        var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = AppContext.BaseDirectory };
+        var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory };
         try
         {
             SceneCatalog.Register(rt);
