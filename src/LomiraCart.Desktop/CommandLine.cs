@@ -46,7 +46,8 @@ public static class CommandLine
 Usage: LomiraCart.Desktop [options]
 
   --data-dir DIR          folder for the profile and settings
-                          (default $XDG_DATA_HOME/LomiraCart or ~/.local/share/LomiraCart)
+                          (default $XDG_DATA_HOME/LomiraCart or ~/.local/share/LomiraCart);
+                          with it, shared cards go to DIR/Pictures, not the pictures folder
   --window WxH            window size in pixels (default 540x960)
   --scene NAME            scene to open first
   --stage N               play stage N (0 to 59) straight away; opens the play scene,

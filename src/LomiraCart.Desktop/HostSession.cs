@@ -65,7 +65,7 @@ public sealed class HostSession : IDisposable
                 Headless = o.Headless, DataDirectory = dataDir,
             };
             var session = new HostSession(o, rt, dataDir, script);
-            session._services = new DesktopServicesSetup(rt, o.Headless);
+            session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir));
             if (o.AutoplaySkill is { } skill) session.Bot = BotSession.Attach(rt, skill, o.Seed);
             rt.Scenes.LoadScene(scene);
             return session;
@@ -76,6 +76,15 @@ public sealed class HostSession : IDisposable
             throw;
         }
     }
+
+    public const string SharedPicturesFolder = "Pictures";
+
+    /// <summary>
+    /// A run given its own data folder keeps everything it writes there, shared cards included
+    /// (DATA/Pictures); otherwise they go to the user's pictures folder (null).
+    /// </summary>
+    public static string ShareFolder(string fromCommandLine, string resolvedDataDir) =>
+        string.IsNullOrEmpty(fromCommandLine) ? null : Path.Combine(resolvedDataDir, SharedPicturesFolder);
 
     public static string ResolveDataDir(string fromCommandLine)
     {

@@ -52,6 +52,28 @@ public class HostSessionTests : IDisposable
     }
 
     [Fact]
+    public void With_a_data_folder_shared_cards_are_saved_inside_it()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--scene", StressScene.Name, "--data-dir", _data.Path });
+        using var session = HostSession.Start(o);
+        var share = Assert.IsType<LomiraCart.Desktop.Services.DesktopShare>(LomiraCart.Platform.Services.Social);
+        var pictures = Path.Combine(Path.GetFullPath(_data.Path), "Pictures");
+        Assert.Equal(pictures, share.PicturesFolder);
+
+        string saved = null;
+        share.Share(LomiraCart.Profile.Energy.ShareCard.Make(), p => saved = p);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (saved == null && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            session.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(pictures, Path.GetDirectoryName(saved));
+        Assert.Equal(new[] { saved }, Directory.GetFiles(pictures));
+        Assert.Null(HostSession.ShareFolder(null, Path.GetFullPath(_data.Path)));
+    }
+
+    [Fact]
     public void Headless_run_steps_fixed_frames_until_the_exit_time_and_draws_each()
     {
         var o = CommandLine.Parse(new[] { "--headless", "--exit-after", "2", "--data-dir", _data.Path, "--scene", StressScene.Name });
