@@ -125,3 +125,35 @@ public class DesktopInputTests : IDisposable
         Assert.Equal(0, _rt.Input.touchCount);
     }
 }
+
+/// <summary>The real window worked through the X server, with clicks and key taps as quick as a script makes them.</summary>
+public class DesktopInputWindowTests
+{
+    /// <summary>Share of the picture that is grass green: most of the stage map, next to none of the title.</summary>
+    private static double GreenShare(string png)
+    {
+        var image = Screenshots.Load(png);
+        var green = 0;
+        for (var i = 0; i < image.Data.Length; i += 4)
+            if (image.Data[i + 1] > image.Data[i] + 20 && image.Data[i + 1] > image.Data[i + 2] + 20) green++;
+        return green / (double)(image.Width * image.Height);
+    }
+
+    [Fact]
+    public void A_click_and_a_key_tap_that_each_fit_between_two_frames_reach_the_game()
+    {
+        using var data = new TempDir();
+        string map = data.File("map.png"), title = data.File("title.png");
+        // `click` and `key` send the press and the release together, so both land between two frames
+        var run = HostProcess.RunWithDesktopInput(
+            "sleep 6; xdotool mousemove --window $WID 270 645 click 1; sleep 8; xdotool key --window $WID Escape",
+            "--data-dir", data.Path, "--seed", "1", "--screenshot", map, "--at", "13", "--screenshot", title, "--at", "24", "--exit-after", "25");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // the click on the title's play button opened the map; the back key then brought the title back
+        var onMap = GreenShare(map);
+        var onTitle = GreenShare(title);
+        Assert.True(onMap > 0.3, $"after the click {onMap:P0} of the screen is map green\n{run}");
+        Assert.True(onTitle < 0.15, $"after the back key {onTitle:P0} of the screen is still map green\n{run}");
+    }
+}
