@@ -41,13 +41,14 @@ public sealed class HostSession : IDisposable
     }
 
     /// <summary>Builds the runtime, checks the scene name and the input script, and opens the first scene.</summary>
-    public static HostSession Start(HostOptions o)
+    /// <param name="contentFolder">Where the asset bundles are; the executable's own folder unless given.</param>
+    public static HostSession Start(HostOptions o, string contentFolder = null)
     {
         // read the script before touching the disk, so a typo costs nothing
         var script = o.InputFile != null ? InputScript.Load(o.InputFile, o.WindowWidth, o.WindowHeight) : null;
         var dataDir = ResolveDataDir(o.DataDir);
         var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
-        var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = AppContext.BaseDirectory };
+        var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory };
         try
         {
             SceneCatalog.Register(rt);
@@ -65,7 +66,7 @@ public sealed class HostSession : IDisposable
                 Language = LaunchOptions.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
             };
             var session = new HostSession(o, rt, dataDir, script);
-            session._services = new DesktopServicesSetup(rt, o.Headless);
+            session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir));
             if (o.AutoplaySkill is { } skill) session.Bot = BotSession.Attach(rt, skill, o.Seed);
             rt.Scenes.LoadScene(scene);
             return session;
@@ -76,6 +77,15 @@ public sealed class HostSession : IDisposable
             throw;
         }
     }
+
+    public const string SharedPicturesFolder = "Pictures";
+
+    /// <summary>
+    /// A run given its own data folder keeps everything it writes there, shared cards included
+    /// (DATA/Pictures); otherwise they go to the user's pictures folder (null).
+    /// </summary>
+    public static string ShareFolder(string fromCommandLine, string resolvedDataDir) =>
+        string.IsNullOrEmpty(fromCommandLine) ? null : Path.Combine(resolvedDataDir, SharedPicturesFolder);
 
     public static string ResolveDataDir(string fromCommandLine)
     {

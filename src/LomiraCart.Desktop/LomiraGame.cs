@@ -63,6 +63,7 @@ public sealed class LomiraGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        _input.Attach(Window);
         Window.ClientSizeChanged += (_, _) => FollowClientSize();
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
@@ -249,6 +250,7 @@ public sealed class LomiraGame : Game
     protected override void UnloadContent()
     {
         LomiraCart.Social.FrameCapture.Provider = null;
+        _input.Dispose();
         _draw?.Dispose();
         _audio?.Dispose();
         _shotTexture?.Dispose();

@@ -129,6 +129,7 @@ public class StatusUI : Component
         if (GetLifeMessageText != null) GetLifeMessageText.text = GetLifeMessage(DataManager.activeUser?.energy ?? 0);
         GetLifesPanel.GetComponent<LifeRecovery>()?.RefreshLabels();
         GetLifesPanel.SetActive(true);
+        GetLifesPanel.GetComponent<WindowElement>()?.Reopen();
         SlideDialog(Vector3.Zero, null);
     }
 
@@ -136,6 +137,7 @@ public class StatusUI : Component
     {
         TheSoundManager.Instance?.PlaySfx(ClickSound);
         if (GetLifesPanel == null) return;
+        GetLifesPanel.GetComponent<WindowElement>()?.BeginClosing();
         SlideDialog(DialogHiddenPosition, () =>
         {
             GetLifesPanel.SetActive(false);

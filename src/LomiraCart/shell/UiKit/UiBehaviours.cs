@@ -82,6 +82,7 @@ public sealed class PopInWindow : Component
     public void CloseWindow()
     {
         TheSoundManager.Instance?.PlaySfx("Menu3B");
+        window?.BeginClosing();
         Pop(Vector3.One, Vector3.Zero, () =>
         {
             isShowing = false;
