@@ -345,19 +345,7 @@ public partial class Evaluation : Component
 
     // ---- finding things on the panel ----
 
-    private SceneObject FindInPanel(string name) => EvaluationPanel != null ? FindDeep(EvaluationPanel.transform, name) : null;
-
-    private static SceneObject FindDeep(Transform root, string name)
-    {
-        for (var i = 0; i < root.childCount; i++)
-        {
-            var child = root.GetChild(i);
-            if (child.gameObject.name == name) return child.gameObject;
-            var found = FindDeep(child, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    private SceneObject FindInPanel(string name) => EvaluationPanel != null ? EvaluationPanel.transform.FindDescendant(name)?.gameObject : null;
 
     // the buttons the panel shows from the start; hidden ones are left alone
     private static IEnumerable<Button> ShownButtons(SceneObject panel)
