@@ -13,7 +13,7 @@ namespace LomiraCart.PlayFeatures;
 /// coins, the stage record, the next stage and the save. A failed play may be continued once,
 /// by watching a video (two free uses shared with the fortune wheel, then a wait) or for gems.
 /// </summary>
-public partial class Evaluation : SingletonComponent<Evaluation>
+public class Evaluation : SingletonComponent<Evaluation>
 {
     public const string DialogName = "Evaluation Dialog Panel";
     public const string LeaderboardName = "Leaderboard Dialog Panel";
