@@ -14,8 +14,6 @@ public class EventManager : Component
 {
     public static event ClickAction OnIngClicked;
 
-    public static bool HasHandlers => OnIngClicked != null;
-
     public override void Update()
     {
         if (GameManager.gameState != GameState.GAMEPLAY) return;

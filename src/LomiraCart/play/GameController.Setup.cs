@@ -40,13 +40,6 @@ public partial class GameController
         _tapSubscribed = false;
     }
 
-    /// <summary>Plays the given stage, for starting a stage straight from the command line or a test.</summary>
-    public void StartStageDirect(StageData stage)
-    {
-        DataManager.choosenStageData = stage;
-        stageData = stage;
-    }
-
     public override void Start()
     {
         gameplayState = GameplayState.START;

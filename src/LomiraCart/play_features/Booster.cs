@@ -5,9 +5,6 @@ namespace LomiraCart.PlayFeatures;
 /// <summary>A booster button of the gameplay screen; <see cref="active"/> while its effect runs.</summary>
 public class Booster : Component
 {
-    public const string BoosterTag = "Booster";
-
-    public BoosterData boosterData;
     public BoosterType type;
     public bool active;
 

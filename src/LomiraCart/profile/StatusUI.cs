@@ -134,9 +134,6 @@ public class StatusUI : Component
         });
     }
 
-    /// <summary>True while the dialog is open (from its opening until its closing slide ends).</summary>
-    public bool IsGetMoreLifeOpen => GetLifesPanel != null && GetLifesPanel.activeSelf;
-
     private void SlideDialog(Vector3 to, Action done)
     {
         var card = DialogCard;

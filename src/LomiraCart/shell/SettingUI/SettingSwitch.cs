@@ -20,8 +20,6 @@ public sealed class SettingSwitch : Component
         checkImage.onClick.AddListener(ShowOff);
     }
 
-    public bool showsOn => checkImage != null && checkImage.gameObject.activeSelf;
-
     private void ShowOn()
     {
         checkImage.gameObject.SetActive(true);
