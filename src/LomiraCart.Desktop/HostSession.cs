@@ -52,6 +52,7 @@ public sealed class HostSession : IDisposable
         try
         {
             SceneCatalog.Register(rt);
+            DevSceneCatalog.Register(rt);
             // the automatic player goes straight into play unless a scene was asked for
             var scene = o.Scene ?? (o.AutoplaySkill.HasValue ? SceneCatalog.Gameplay : SceneCatalog.DefaultScene);
             if (rt.Scenes.GetBuildIndex(scene) < 0)

@@ -34,7 +34,6 @@ public sealed class InputState
     private readonly Queue<(Kind kind, int id, Vector2 pos)> _pointerQueue = new();
     private readonly Queue<(KeyCode key, bool down)> _keyQueue = new();
     private readonly List<Touch> _touches = new();
-    private readonly List<int> _ended = new();
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _downThisFrame = new();
     private readonly HashSet<KeyCode> _upThisFrame = new();

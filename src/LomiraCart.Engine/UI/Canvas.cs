@@ -245,20 +245,3 @@ public sealed class Canvas : Component, IOverlayDrawable
         for (var i = 0; i < t.childCount; i++) RaycastNode(t.GetChild(i).gameObject, p, blocks, ref best);
     }
 }
-
-/// <summary>Fades, locks or makes click-through a whole subtree.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
-    /// <summary>Stops the groups above from affecting this subtree.</summary>
-    public bool ignoreParentGroups;
-}
-
-/// <summary>Clips the drawing and the hit testing of the object's children to its box.</summary>
-public sealed class RectMask : Component
-{
-    public RectTransform rectTransform => RectTransform.Of(gameObject);
-    public override void Awake() => RectTransform.Of(gameObject);
-}

@@ -10,7 +10,7 @@ namespace LomiraCart.Adverts;
 /// The one way the game shows adverts: the bottom banner, the skippable video between plays and
 /// the rewarded video that pays for a continue, a wheel turn or a daily bonus. Lives for the run.
 /// </summary>
-public partial class AdsManager : SingletonComponent<AdsManager>
+public class AdsManager : SingletonComponent<AdsManager>
 {
     public const string RewardedPlacement = "rewardedVideo";
     public const string SkippablePlacement = "skippableVideo";

@@ -28,8 +28,6 @@ public class EventManager : Component
     /// <summary>Raised after a key has tapped a button; the key labels show from then on.</summary>
     public static event Action IngredientKeyUsed;
 
-    public static bool HasHandlers => OnIngClicked != null;
-
     /// <summary>What a key press on the button's place prints, for its label: "1", "Q", ...</summary>
     public static string KeyLabel(int button)
     {

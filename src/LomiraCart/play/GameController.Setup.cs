@@ -21,7 +21,7 @@ public partial class GameController
 
     public override void Awake()
     {
-        if (!ClaimInstance()) return;
+        if (!ClaimInstance(surviveLoads: false)) return;
         var manager = Runtime.Current.FindWithTag("GameManager");
         if (manager != null) particleController = manager.GetComponent<ParticleManager>();
         var background = Runtime.Current.FindWithTag(BackgroundScroller.BackgroundTag);
@@ -38,15 +38,6 @@ public partial class GameController
         if (!_tapSubscribed) return;
         EventManager.OnIngClicked -= TapIngredient;
         _tapSubscribed = false;
-    }
-
-    public override void OnDestroy() => ReleaseInstance();
-
-    /// <summary>Plays the given stage, for starting a stage straight from the command line or a test.</summary>
-    public void StartStageDirect(StageData stage)
-    {
-        DataManager.choosenStageData = stage;
-        stageData = stage;
     }
 
     public override void Start()

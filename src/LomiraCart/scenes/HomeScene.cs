@@ -154,20 +154,8 @@ public static class HomeScene
 
     private static void Wire(RectTransform root, string buttonName, Action action)
     {
-        var t = FindDeep(root.transform, buttonName);
+        var t = root.transform.FindDescendant(buttonName);
         t?.gameObject.GetComponent<Button>()?.onClick.AddListener(action);
-    }
-
-    private static Transform FindDeep(Transform t, string name)
-    {
-        for (var i = 0; i < t.childCount; i++)
-        {
-            var c = t.GetChild(i);
-            if (c.name == name) return c;
-            var d = FindDeep(c, name);
-            if (d != null) return d;
-        }
-        return null;
     }
 
     private static WindowParts ComingSoonWindow(RectTransform root, string name, string title, string picture)

@@ -92,7 +92,7 @@ public class LoadingScreen : Component
 }
 
 /// <summary>Small builders for the shell's own screens.</summary>
-internal static class Widgets
+public static class Widgets
 {
     /// <summary>A canvas laid out in the 540 × 960 design space of the interface art.</summary>
     public static Canvas Canvas(string name, Transform parent, int sortingOrder)

@@ -8,7 +8,7 @@ namespace LomiraCart.Shell;
 /// buttons. Each answer runs its handler and then closes the box; the back key closes it without
 /// an answer. The box lives for the whole run on a root that survives scene loads.
 /// </summary>
-public partial class ModalPanel : SingletonComponent<ModalPanel>
+public class ModalPanel : SingletonComponent<ModalPanel>
 {
     public const string Ok = "Ok", YesNo = "YesNo", YesNoCancel = "YesNoCancel";
     public const float ScaleSeconds = 0.3f;
