@@ -1,12 +1,13 @@
 using LomiraCart.Desktop.Services;
 using LomiraCart.Engine;
-using PlatformServices = LomiraCart.Platform.Services;
+using LomiraCart.Platform;
 
 namespace LomiraCart.Desktop;
 
 /// <summary>Installs the desktop's own implementations of the platform services for one run.</summary>
 internal sealed class DesktopServicesSetup : IDisposable
 {
+    private readonly Runtime _runtime;
     private readonly DbusNotificationService _notifications;
     private readonly DesktopReachability _reachability;
     private float _nextTick;
@@ -14,18 +15,19 @@ internal sealed class DesktopServicesSetup : IDisposable
     /// <param name="shareFolder">Where shared cards are saved; the user's pictures folder when null.</param>
     public DesktopServicesSetup(Runtime runtime, bool headless, string shareFolder = null)
     {
-        PlatformServices.Reset();
-        PlatformServices.Backend = new OfflineGameBackend(runtime.PersistentDataPath, runtime.Version, clock: runtime.Clock);
-        PlatformServices.Links = new DesktopLinkOpener();
-        PlatformServices.Social = new DesktopShare(runtime.Clock, shareFolder);
+        _runtime = runtime;
+        var services = runtime.Services;
+        services.Set<IGameBackend>(new OfflineGameBackend(runtime.PersistentDataPath, runtime.Version, clock: runtime.Clock));
+        services.Set<ILinkOpener>(new DesktopLinkOpener());
+        services.Set<ISocialNetwork>(new DesktopShare(runtime.Clock, shareFolder));
         if (!headless)
         {
             // a headless run has no desktop to notify and nobody waiting on the network
             _notifications = new DbusNotificationService(runtime.Clock);
-            PlatformServices.Notifications = _notifications;
+            services.Set<INotificationService>(_notifications);
             _reachability = new DesktopReachability();
-            PlatformServices.Reachability = _reachability;
-            PlatformServices.WebProbe = _reachability;
+            services.Set<IReachability>(_reachability);
+            services.Set<IWebProbe>(_reachability);
         }
     }
 
@@ -41,7 +43,14 @@ internal sealed class DesktopServicesSetup : IDisposable
     {
         _notifications?.Dispose();
         _reachability?.Dispose();
-        (PlatformServices.Backend as IDisposable)?.Dispose();
-        PlatformServices.Reset();
+        (_runtime.Services.Get<IGameBackend>() as IDisposable)?.Dispose();
+        // the run is over: nothing may reach the closed services through the runtime
+        var services = _runtime.Services;
+        services.Set<IGameBackend>(null);
+        services.Set<ILinkOpener>(null);
+        services.Set<ISocialNetwork>(null);
+        services.Set<INotificationService>(null);
+        services.Set<IReachability>(null);
+        services.Set<IWebProbe>(null);
     }
 }

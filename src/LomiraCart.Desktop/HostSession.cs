@@ -68,6 +68,7 @@ public sealed class HostSession : IDisposable
             };
             var session = new HostSession(o, rt, dataDir, script);
             session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir));
+            GameWiring.Install(rt);
             if (o.AutoplaySkill is { } skill) session.Bot = BotSession.Attach(rt, skill, o.Seed);
             rt.Scenes.LoadScene(scene);
             return session;

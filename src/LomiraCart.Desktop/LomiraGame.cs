@@ -1,3 +1,4 @@
+using LomiraCart.Platform;
 using System.Diagnostics;
 using LomiraCart.Engine;
 using Microsoft.Xna.Framework;
@@ -77,7 +78,7 @@ public sealed class LomiraGame : Game
         _draw = new MonoGameDrawBackend(GraphicsDevice, MonoGameDrawBackend.FindFont(Rt.DataPath));
         _audio = new MonoGameAudioBackend(() => Rt.TimeState.unscaledTime);
         AudioHookup.Attach(Rt, _audio);
-        LomiraCart.Social.FrameCapture.Provider = done => _captureWaiting.Add(done);
+        Rt.Services.Set<IFrameCapture>(new WaitingCapture(_captureWaiting));
         Rt.Renderer.AfterOverlays += b => _overlay.Draw(b, Rt.Renderer.LastWorldCount, Rt.TimeState.unscaledDeltaTime);
         FollowClientSize();
     }
@@ -247,11 +248,19 @@ public sealed class LomiraGame : Game
 
     protected override void UnloadContent()
     {
-        LomiraCart.Social.FrameCapture.Provider = null;
+        Rt.Services.Set<IFrameCapture>(null);
         _input.Dispose();
         _draw?.Dispose();
         _audio?.Dispose();
         _shotTexture?.Dispose();
         base.UnloadContent();
+    }
+
+    /// <summary>Captures are answered after the next frame is drawn, from the back buffer.</summary>
+    private sealed class WaitingCapture : IFrameCapture
+    {
+        private readonly List<Action<byte[]>> _waiting;
+        public WaitingCapture(List<Action<byte[]>> waiting) { _waiting = waiting; }
+        public void Capture(Action<byte[]> done) => _waiting.Add(done);
     }
 }

@@ -30,7 +30,7 @@ public class DamagedInstallTests
         File.WriteAllBytes(target, bytes[..(bytes.Length / 2)]);
 
         var run = HostProcess.Run(new[] { "--headless", "--scene", "Gameplay", "--stage", "0", "--autoplay", "0.9", "--seed", "3",
-            "--exit-after", "200", "--data-dir", data.Path }, window: false, TimeSpan.FromSeconds(60), dll);
+            "--exit-after", "200", "--data-dir", data.Path }, window: false, TimeSpan.FromSeconds(60), dll: dll);
 
         Assert.False(run.TimedOut, run.ToString());
         Assert.Equal(3, run.ExitCode);

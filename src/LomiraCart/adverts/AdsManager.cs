@@ -18,9 +18,6 @@ public class AdsManager : SingletonComponent<AdsManager>
     public const string FailSettingKey = "AdsFail";
     public const int MaxBannerHeight = 150;
 
-    /// <summary>Test and debugging switch with the same effect as the stored "AdsFail".</summary>
-    public static bool ForceFailure;
-
     public bool isShowingBanner;
     public string gameID = "lomiracart-desktop";
     public int AdBannerHeight;
@@ -36,7 +33,7 @@ public class AdsManager : SingletonComponent<AdsManager>
     /// <summary>True while the banner is up.</summary>
     public bool bannerVisible => isShowingBanner;
 
-    public static bool FailureForced => ForceFailure || PlayerPrefs.GetInt(FailSettingKey, 0) != 0;
+    public static bool FailureForced => PlayerPrefs.GetInt(FailSettingKey, 0) != 0;
 
     public IVideoAds VideoNetwork
     {

@@ -7,8 +7,8 @@ namespace LomiraCart.Adverts;
 
 /// <summary>
 /// The desktop has no video network, so a "video" is our own full-screen promotion that plays
-/// for a few seconds with a visible countdown. Always ready; the stored "AdsFail" setting or
-/// <see cref="AdsManager.ForceFailure"/> make requests fail before they get here.
+/// for a few seconds with a visible countdown. Always ready; the stored "AdsFail" setting makes
+/// requests fail before they get here.
 /// </summary>
 public sealed class PromoVideoAds : IVideoAds
 {

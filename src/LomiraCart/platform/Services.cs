@@ -1,87 +1,27 @@
+using LomiraCart.Engine;
+
 namespace LomiraCart.Platform;
 
 /// <summary>
-/// Where the game finds its platform services. The host installs the real ones at start and
-/// tests install fakes; until then, and whenever one is set to null, each slot holds a
-/// harmless stand-in that says once in the log that the service is missing.
+/// Where the game finds its platform services: the current runtime's registry. The host installs
+/// the real ones on its runtime at start (<c>runtime.Services.Set&lt;IGameBackend&gt;(...)</c>) and a
+/// test on its own; a slot nobody filled holds a harmless stand-in that says once in the log that
+/// the service is missing.
 /// </summary>
 public static class Services
 {
-    private static INotificationService _notifications;
-    private static IGameBackend _backend;
-    private static ISocialNetwork _social;
-    private static ILinkOpener _links;
-    private static IInstalledApps _installedApps;
-    private static IReachability _reachability;
-    private static IWebProbe _webProbe;
-    private static IVideoAds _videoAds;
-    private static IBannerAds _bannerAds;
+    public static INotificationService Notifications => Slot<INotificationService>(static () => new UnavailableNotifications());
+    public static IGameBackend Backend => Slot<IGameBackend>(static () => new UnavailableBackend());
+    public static ISocialNetwork Social => Slot<ISocialNetwork>(static () => new UnavailableSocialNetwork());
+    public static ILinkOpener Links => Slot<ILinkOpener>(static () => new UnavailableLinkOpener());
+    public static IInstalledApps InstalledApps => Slot<IInstalledApps>(static () => new NoInstalledApps());
+    public static IReachability Reachability => Slot<IReachability>(static () => new UnavailableReachability());
+    public static IWebProbe WebProbe => Slot<IWebProbe>(static () => new UnavailableWebProbe());
+    public static IVideoAds VideoAds => Slot<IVideoAds>(static () => new UnavailableVideoAds());
+    public static IBannerAds BannerAds => Slot<IBannerAds>(static () => new UnavailableBannerAds());
+    /// <summary>Pictures of the screen as it is drawn (the host's back buffer); none without a window.</summary>
+    public static IFrameCapture FrameCapture => Slot<IFrameCapture>(static () => new NoFrameCapture());
 
-    public static INotificationService Notifications
-    {
-        get => _notifications ??= new UnavailableNotifications();
-        set => _notifications = value;
-    }
-
-    public static IGameBackend Backend
-    {
-        get => _backend ??= new UnavailableBackend();
-        set => _backend = value;
-    }
-
-    public static ISocialNetwork Social
-    {
-        get => _social ??= new UnavailableSocialNetwork();
-        set => _social = value;
-    }
-
-    public static ILinkOpener Links
-    {
-        get => _links ??= new UnavailableLinkOpener();
-        set => _links = value;
-    }
-
-    public static IInstalledApps InstalledApps
-    {
-        get => _installedApps ??= new NoInstalledApps();
-        set => _installedApps = value;
-    }
-
-    public static IReachability Reachability
-    {
-        get => _reachability ??= new UnavailableReachability();
-        set => _reachability = value;
-    }
-
-    public static IWebProbe WebProbe
-    {
-        get => _webProbe ??= new UnavailableWebProbe();
-        set => _webProbe = value;
-    }
-
-    public static IVideoAds VideoAds
-    {
-        get => _videoAds ??= new UnavailableVideoAds();
-        set => _videoAds = value;
-    }
-
-    public static IBannerAds BannerAds
-    {
-        get => _bannerAds ??= new UnavailableBannerAds();
-        set => _bannerAds = value;
-    }
-
-    /// <summary>Puts every slot back to its stand-in (tests call it between cases).</summary>
-    public static void Reset()
-    {
-        _notifications = null;
-        _backend = null;
-        _social = null;
-        _links = null;
-        _installedApps = null;
-        _reachability = null;
-        _webProbe = null;
-        _videoAds = null;
-        _bannerAds = null;
-    }
+    private static T Slot<T>(Func<T> standIn) where T : class =>
+        Runtime.Current?.Services.GetOrAdd(standIn) ?? standIn();
 }

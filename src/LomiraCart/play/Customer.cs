@@ -1,5 +1,6 @@
 using LomiraCart.Content;
 using LomiraCart.Engine;
+using LomiraCart.Shell;
 using LomiraCart.Profile;
 
 namespace LomiraCart.Play;
@@ -30,11 +31,8 @@ public class Customer : Component
 
     public const int VoiceOrder0 = 0, VoiceOrder1 = 1, VoiceThanks = 2, VoiceAngry = 3;
 
-    /// <summary>
-    /// Whether sound effects are on. The settings replace this when they load; until then
-    /// customers speak.
-    /// </summary>
-    public static Func<bool> soundEffectsOn = () => true;
+    /// <summary>Whether the player's settings let effects sound; customers speak until settings exist.</summary>
+    private static bool SoundEffectsOn => GameManager.Instance?.setting is not { } s || s.PlaySfx;
 
     public override void Awake() => customerAudio = GetComponent<AudioSource>();
 
@@ -84,7 +82,7 @@ public class Customer : Component
 
     public void PlayCustomerVoice(int index)
     {
-        if (!soundEffectsOn()) return;
+        if (!SoundEffectsOn) return;
         if (customerAudio == null || index < 0 || index >= customerVoices.Count) return;
         var clip = customerVoices[index];
         if (clip != null) customerAudio.PlayOneShot(clip);

@@ -8,19 +8,11 @@ public class Booster : Component
     public BoosterType type;
     public bool active;
 
-    // the music asks every frame whether a timed booster runs; a scan of the scene each time was
-    // the costliest thing in a frame
-    private static readonly List<Booster> Live = new();
+    private LiveBoosters _live;
 
-    public override void OnEnable() => Live.Add(this);
-    public override void OnDisable() => Live.Remove(this);
+    public override void OnEnable() => (_live = LiveBoosters.Of(gameObject.runtime))?.Add(this);
+    public override void OnDisable() => _live?.Remove(this);
 
-    /// <summary>True while some booster of the scene with a running time is on.</summary>
-    public static bool DurationalRunning()
-    {
-        var rt = Runtime.Current;
-        foreach (var b in Live)
-            if (b.active && b.type == BoosterType.Durational && b.gameObject.runtime == rt) return true;
-        return false;
-    }
+    /// <summary>True while some booster of the current runtime's scene with a running time is on.</summary>
+    public static bool DurationalRunning() => LiveBoosters.Of(Runtime.Current)?.DurationalRunning ?? false;
 }

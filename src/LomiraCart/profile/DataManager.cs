@@ -10,7 +10,7 @@ namespace LomiraCart.Profile;
 /// it back at the save points. A save file that cannot be read never stops the game: the backup
 /// is used when it reads, otherwise a new profile is started, and the player is told once.
 /// </summary>
-public class DataManager : SingletonComponent<DataManager>
+public class DataManager : SingletonComponent<DataManager>, IProfileSource
 {
     public static StageData choosenStageData;
     public StageData data;
@@ -46,8 +46,10 @@ public class DataManager : SingletonComponent<DataManager>
         choosenStageData = null;
         _store = OpenStore();
         // the settings take the sound switches from whichever profile is active at the time
-        SettingManager.ProfileProvider = () => activeUser;
+        gameObject.runtime.Services.Set<IProfileSource>(this);
     }
+
+    User IProfileSource.Profile => activeUser;
 
     public override void Start()
     {

@@ -43,8 +43,6 @@ public class GameManager : SingletonComponent<GameManager>
         hasEnterGameplay = false;
         FollowScreen(force: true);
         setting = GetComponent<SettingManager>();
-        // the backend's profile restore marks play as entered too; music should go by the same flag
-        TheSoundManager.HasEnteredGameplay = () => hasEnterGameplay;
     }
 
     private static int _shapeWidth, _shapeHeight;

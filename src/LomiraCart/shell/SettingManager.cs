@@ -37,12 +37,6 @@ public class SettingManager : Component
     public Button _notifToggleButton, _notifChecklistButton;
     public Slider volumeSlider;
 
-    /// <summary>The profile that rules music, effects and volume once it is handed over; the profile owner installs it.</summary>
-    public static Func<User> ProfileProvider;
-
-    /// <summary>Cancels every scheduled local notification; the notification service installs it.</summary>
-    public static Action CancelAllNotifications;
-
     private Tween _handOver;
 
     public override void Awake()
@@ -68,7 +62,7 @@ public class SettingManager : Component
     public void ChangeSetting()
     {
         _handOver = null;
-        var profile = ProfileProvider?.Invoke();
+        var profile = Profile;
         if (profile == null)
         {
             Debug.LogWarning("Settings: no profile to take the sound switches from yet");
@@ -172,7 +166,8 @@ public class SettingManager : Component
     // ---- clicks ----
 
     private static void Click() => TheSoundManager.Instance?.PlaySfx(ClickSound);
-    private static User Profile => ProfileProvider?.Invoke();
+    /// <summary>The profile that rules music, effects and volume once it is handed over (the profile owner registers itself).</summary>
+    internal static User Profile => Runtime.Current?.Services.Get<IProfileSource>()?.Profile;
 
     private void MusicOnClicked() => SetMusic(true);
     private void MusicOffClicked() => SetMusic(false);
@@ -212,7 +207,7 @@ public class SettingManager : Component
         if (PlaySfx) Click();
         NotificationOn = on;
         PlayerPrefs.SetInt(NotifKey, on ? 1 : 0);
-        if (!on) CancelAllNotifications?.Invoke();
+        if (!on) LomiraCart.Platform.Services.Notifications.CancelAll();
         PlayerPrefs.Save();
     }
 }

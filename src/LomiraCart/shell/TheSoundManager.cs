@@ -27,18 +27,6 @@ public class TheSoundManager : SingletonComponent<TheSoundManager>
     public AudioSource BoosterBGM;
     public AudioSource sfx;
 
-    /// <summary>
-    /// True while a durational booster runs in the play scene. The play features install it; until
-    /// then no booster ever counts as running.
-    /// </summary>
-    public static Func<bool> DurationalBoosterRunning;
-
-    /// <summary>
-    /// Whether the play scene has been entered in this run. Left unset, the manager goes by the
-    /// play-scene loads it has seen itself.
-    /// </summary>
-    public static Func<bool> HasEnteredGameplay;
-
     private bool _sawPlayScene;
     private SceneManager _scenes;
 
@@ -82,7 +70,9 @@ public class TheSoundManager : SingletonComponent<TheSoundManager>
         }
     }
 
-    private bool EnteredGameplay => HasEnteredGameplay?.Invoke() ?? _sawPlayScene;
+    // the application's record of a play (a restored profile counts too); without an
+    // application object, the play-scene loads this manager has seen itself
+    private bool EnteredGameplay => GameManager.Instance != null ? GameManager.hasEnterGameplay : _sawPlayScene;
 
     /// <summary>A reference to a source or widget whose scene has been unloaded counts as none.</summary>
     public static bool IsBound(Component c) => c != null && c.Alive;
@@ -232,7 +222,7 @@ public class TheSoundManager : SingletonComponent<TheSoundManager>
         }
     }
 
-    private static bool BoosterRunning() => DurationalBoosterRunning?.Invoke() ?? false;
+    private bool BoosterRunning() => gameObject.runtime?.Services.Get<IBoosterStatus>()?.DurationalRunning ?? false;
 
     private void KeepTitleMusic()
     {
@@ -256,7 +246,7 @@ public class TheSoundManager : SingletonComponent<TheSoundManager>
             SetGlobalVolume(v);
             if (writesProfile)
             {
-                var profile = SettingManager.ProfileProvider?.Invoke();
+                var profile = SettingManager.Profile;
                 if (profile != null) profile.soundVolume = v;
             }
         });

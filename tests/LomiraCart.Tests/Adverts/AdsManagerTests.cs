@@ -13,16 +13,12 @@ public class AdsManagerTests : RuntimeTest
 
     public AdsManagerTests()
     {
-        Services.Reset();
-        AdsManager.ForceFailure = false;
         WindowManager.Ensure();
         _ads = AdsManager.Ensure();
     }
 
     public override void Dispose()
     {
-        AdsManager.ForceFailure = false;
-        Services.Reset();
         base.Dispose();
     }
 
@@ -72,13 +68,10 @@ public class AdsManagerTests : RuntimeTest
         Assert.Null(Promo);
     }
 
-    [Theory]
-    [InlineData("switch")]
-    [InlineData("setting")]
-    public void A_forced_failure_fails_at_once_without_showing_anything(string how)
+    [Fact]
+    public void A_forced_failure_fails_at_once_without_showing_anything()
     {
-        if (how == "switch") AdsManager.ForceFailure = true;
-        else PlayerPrefs.SetInt(AdsManager.FailSettingKey, 1);
+        PlayerPrefs.SetInt(AdsManager.FailSettingKey, 1);
         Request();
         Assert.Equal(new[] { "failed" }, _results);
         Assert.Null(Promo);
@@ -88,7 +81,7 @@ public class AdsManagerTests : RuntimeTest
     public void Only_the_latest_request_hears_the_result_and_missing_handlers_are_harmless()
     {
         var videos = new LomiraCart.Tests.PlayFeatures.ScriptedVideos();
-        Services.VideoAds = videos;
+        Runtime.Current.Services.Set<LomiraCart.Platform.IVideoAds>(videos);
         Request("first ");
         Request("second ");
         videos.End(AdResult.Finished);
@@ -135,7 +128,7 @@ public class AdsManagerTests : RuntimeTest
     [Fact]
     public void The_banner_keeps_its_strip_when_the_window_is_resized()
     {
-        Services.BannerAds = new TallBanner();
+        Runtime.Current.Services.Set<LomiraCart.Platform.IBannerAds>(new TallBanner());
         rt.Screen.width = 540; rt.Screen.height = 960;
         var saved = (GameManager.gameState, GameManager.aspect);
         try

@@ -1,3 +1,4 @@
+using LomiraCart.Shell;
 using LomiraCart.Content;
 using LomiraCart.Engine;
 using LomiraCart.Play;
@@ -28,21 +29,20 @@ public class PlayComponentTests : RuntimeTest
         var c = o.AddComponent<Customer>();
         var line = new AudioClip { name = "line", samples = new short[44100] };
         c.customerVoices = new List<AudioClip> { line, line, line, line };
-        var saved = Customer.soundEffectsOn;
-        try
-        {
-            Customer.soundEffectsOn = () => false;
-            c.PlayCustomerVoice(Customer.VoiceThanks);
-            Assert.Equal(0, rt.Audio.voiceCount);
+        var app = new SceneObject("GameManager") { tag = GameManager.Tag };
+        var settings = app.AddComponent<SettingManager>();
+        app.AddComponent<GameManager>();
 
-            Customer.soundEffectsOn = () => true;
-            c.PlayCustomerVoice(7); // no such line
-            Assert.Equal(0, rt.Audio.voiceCount);
-            c.PlayCustomerVoice(Customer.VoiceThanks);
-            Assert.Equal(1, rt.Audio.voiceCount);
-            Assert.Same(o.GetComponent<AudioSource>(), c.customerAudio);
-        }
-        finally { Customer.soundEffectsOn = saved; }
+        settings.PlaySfx = false;
+        c.PlayCustomerVoice(Customer.VoiceThanks);
+        Assert.Equal(0, rt.Audio.voiceCount);
+
+        settings.PlaySfx = true;
+        c.PlayCustomerVoice(7); // no such line
+        Assert.Equal(0, rt.Audio.voiceCount);
+        c.PlayCustomerVoice(Customer.VoiceThanks);
+        Assert.Equal(1, rt.Audio.voiceCount);
+        Assert.Same(o.GetComponent<AudioSource>(), c.customerAudio);
     }
 
     [Fact]

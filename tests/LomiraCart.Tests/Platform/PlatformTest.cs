@@ -42,7 +42,6 @@ public abstract class PlatformTest : IDisposable
     public virtual void Dispose()
     {
         Debug.LogMessage -= Collect;
-        Services.Reset();
         rt.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

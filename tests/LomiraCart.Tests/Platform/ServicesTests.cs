@@ -8,8 +8,6 @@ public class ServicesTests : PlatformTest
     [Fact]
     public void Every_slot_starts_with_a_harmless_stand_in_that_logs_once()
     {
-        Services.Reset();
-
         Services.Notifications.Schedule(new LocalNotification { title = "x" });
         Services.Notifications.CancelAll();
         Assert.False(Services.Notifications.IsAvailable);
@@ -45,10 +43,10 @@ public class ServicesTests : PlatformTest
     public void Installed_services_are_used_and_null_puts_the_stand_in_back()
     {
         var opener = new DesktopLinkOpener();
-        Services.Links = opener;
+        rt.Services.Set<ILinkOpener>(opener);
         Assert.Same(opener, Services.Links);
 
-        Services.Links = null;
+        rt.Services.Set<ILinkOpener>(null);
         Assert.IsType<UnavailableLinkOpener>(Services.Links);
         Assert.NotNull(Services.Backend);
     }

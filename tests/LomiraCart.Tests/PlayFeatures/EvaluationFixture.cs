@@ -72,12 +72,10 @@ public sealed class EvaluationFixture : IDisposable
 
     public EvaluationFixture(bool loggedIn = true)
     {
-        Services.Reset();
-        AdsManager.ForceFailure = false;
         play = new PlayFixture();
         backend.IsLoggedIn = loggedIn;
-        Services.Backend = backend;
-        Services.VideoAds = videos;
+        Runtime.Current.Services.Set<LomiraCart.Platform.IGameBackend>(backend);
+        Runtime.Current.Services.Set<LomiraCart.Platform.IVideoAds>(videos);
         Component.Destroy(play.evaluation.gameObject);
         sound = new SceneObject("Sound").AddComponent<SoundLog>();
         new SceneObject("DataManager").AddComponent<DataManager>();
@@ -122,8 +120,6 @@ public sealed class EvaluationFixture : IDisposable
 
     public void Dispose()
     {
-        AdsManager.ForceFailure = false;
         play.Dispose();
-        Services.Reset();
     }
 }

@@ -243,7 +243,7 @@ public class EvaluationContinueTests
         fx.settings.SetInt(Evaluation.FreeTurnCountKey, 1);
         Offer(fx);
         if (how == "not ready") fx.videos.ready = false;
-        if (how == "forced") AdsManager.ForceFailure = true;
+        if (how == "forced") PlayerPrefs.SetInt(AdsManager.FailSettingKey, 1);
         fx.ev.ContinueWithAds();
         if (how == "skipped") fx.videos.End(AdResult.Skipped);
         if (how == "failed") fx.videos.End(AdResult.Failed);
@@ -329,9 +329,9 @@ public class EvaluationShareTests
     {
         using var fx = new EvaluationFixture();
         var social = new RecordingSocial();
-        Services.Social = social;
+        Runtime.Current.Services.Set<LomiraCart.Platform.ISocialNetwork>(social);
         Action<byte[]> waiting = null;
-        LomiraCart.Social.FrameCapture.Provider = done => waiting = done;
+        Runtime.Current.Services.Set<LomiraCart.Platform.IFrameCapture>(new LomiraCart.Tests.CaptureBy(done => waiting = done));
         try
         {
             fx.End(800);
@@ -349,7 +349,6 @@ public class EvaluationShareTests
         }
         finally
         {
-            LomiraCart.Social.FrameCapture.Provider = null;
         }
     }
 
@@ -359,7 +358,7 @@ public class EvaluationShareTests
         using var texts = new LomiraCart.Tests.Content.ShippedTexts();
         using var fx = new EvaluationFixture();
         // no social network installed: the stand-in refuses every share
-        LomiraCart.Social.FrameCapture.Provider = done => done(new byte[] { 0x89, 0x50, 0x4E, 0x47 });
+        Runtime.Current.Services.Set<LomiraCart.Platform.IFrameCapture>(new LomiraCart.Tests.CaptureBy(done => done(new byte[] { 0x89, 0x50, 0x4E, 0x47 })));
         try
         {
             fx.End(800);
@@ -371,7 +370,6 @@ public class EvaluationShareTests
         }
         finally
         {
-            LomiraCart.Social.FrameCapture.Provider = null;
         }
     }
 
@@ -389,8 +387,8 @@ public class EvaluationShareTests
     public void Home_tapped_while_the_share_message_pops_away_goes_home_and_the_message_still_closes()
     {
         using var fx = new EvaluationFixture();
-        Services.Social = new RecordingSocial();
-        LomiraCart.Social.FrameCapture.Provider = done => done(new byte[] { 0x89, 0x50, 0x4E, 0x47 });
+        Runtime.Current.Services.Set<LomiraCart.Platform.ISocialNetwork>(new RecordingSocial());
+        Runtime.Current.Services.Set<LomiraCart.Platform.IFrameCapture>(new LomiraCart.Tests.CaptureBy(done => done(new byte[] { 0x89, 0x50, 0x4E, 0x47 })));
         var loader = new SceneObject("SceneLoader").AddComponent<SceneLoader>();
         // somewhere to go: an empty home
         fx.rt.Scenes.Register(LomiraCart.Scenes.SceneCatalog.Home, _ => { }, LomiraCart.Scenes.SceneCatalog.HomeIndex);
@@ -415,7 +413,6 @@ public class EvaluationShareTests
         }
         finally
         {
-            LomiraCart.Social.FrameCapture.Provider = null;
         }
     }
 }

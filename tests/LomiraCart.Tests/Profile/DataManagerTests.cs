@@ -41,7 +41,6 @@ public class DataManagerTests : RuntimeTest
 {
     public override void Dispose()
     {
-        Services.Reset();
         base.Dispose();
     }
 
@@ -204,7 +203,7 @@ public class DataManagerTests : RuntimeTest
     public void Each_save_hands_the_profile_to_the_backend_first_and_a_failing_backend_costs_nothing(bool backendThrows)
     {
         var backend = new RecordingGameBackend();
-        Services.Backend = backend;
+        Runtime.Current.Services.Set<LomiraCart.Platform.IGameBackend>(backend);
         var dm = StartDataManager();
         Assert.Empty(backend.Uploads); // creating a profile is not a save
         DateTime? onDiskDuringUpload = null;

@@ -45,9 +45,9 @@ public class EnergyFixture : RuntimeTest
 
     protected EnergyFixture()
     {
-        Services.Notifications = notifications;
-        Services.Social = social;
-        Services.Backend = backend;
+        Runtime.Current.Services.Set<LomiraCart.Platform.INotificationService>(notifications);
+        Runtime.Current.Services.Set<LomiraCart.Platform.ISocialNetwork>(social);
+        Runtime.Current.Services.Set<LomiraCart.Platform.IGameBackend>(backend);
         new SceneObject("DataManager").AddComponent<DataManager>();
         Frames(1);
         user = DataManager.activeUser;
@@ -80,7 +80,6 @@ public class EnergyFixture : RuntimeTest
     {
         GameManager.hasEnterGameplay = false;
         DataManager.activeUser = null;
-        Services.Reset();
         base.Dispose();
     }
 }

@@ -79,7 +79,7 @@ public class EnergyOffersTests : EnergyFixture
     public void A_share_the_social_network_cannot_make_is_told_and_can_be_tried_again()
     {
         using var texts = new LomiraCart.Tests.Content.ShippedTexts();
-        Services.Social = null; // the stand-in that refuses every share
+        Runtime.Current.Services.Set<LomiraCart.Platform.ISocialNetwork>(null); // the stand-in that refuses every share
         user.energy = 1;
         user.lastTimeUseEnergy = Now;
         StartStatus();

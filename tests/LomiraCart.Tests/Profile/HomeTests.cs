@@ -24,7 +24,6 @@ public abstract class HomeSceneTest : RuntimeTest
 
     public override void Dispose()
     {
-        Services.Reset();
         base.Dispose();
     }
 

@@ -73,7 +73,7 @@ public class StageTests : HomeSceneTest
     public void A_login_sends_the_best_score_of_every_stage_that_has_one()
     {
         var backend = new ScoreBackend();
-        Services.Backend = backend;
+        Runtime.Current.Services.Set<LomiraCart.Platform.IGameBackend>(backend);
         ReopenHome(u =>
         {
             OpenStages(u, 3);
@@ -96,7 +96,7 @@ public class StageTests : HomeSceneTest
     public void Uploading_sends_the_changed_stages_once_then_the_player_level()
     {
         var backend = new ScoreBackend();
-        Services.Backend = backend;
+        Runtime.Current.Services.Set<LomiraCart.Platform.IGameBackend>(backend);
         ReopenHome(u => OpenStages(u, 7));
         StageOf(4).StageData.dirty = true;
         StageOf(4).StageData.highScore = 310;

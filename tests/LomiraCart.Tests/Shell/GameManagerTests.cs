@@ -1,3 +1,4 @@
+using LomiraCart.Scenes;
 using LomiraCart.Engine;
 using LomiraCart.Platform;
 using LomiraCart.Profile;
@@ -17,7 +18,6 @@ public class GameManagerTests : RuntimeTest
     public override void Dispose()
     {
         GameManager.VideoInterstitialRequested -= CountAdRequest;
-        Services.Reset();
         base.Dispose();
     }
 
@@ -139,7 +139,7 @@ public class GameManagerTests : RuntimeTest
     public void A_logout_puts_the_default_picture_back_on_the_player_photo()
     {
         var backend = new RecordingGameBackend();
-        Services.Backend = backend;
+        Runtime.Current.Services.Set<LomiraCart.Platform.IGameBackend>(backend);
         rt.Scenes.Register("Home", _ => { new SceneObject("Photo") { tag = GameManager.PlayerPhotoTag }.AddComponent<Image>(); }, 1);
         ApplicationObjects.Ensure();
         rt.Scenes.LoadScene("Home");

@@ -79,7 +79,7 @@ public class PanelToFrontTests : ShellTest
     public void A_login_or_logout_closes_an_open_panel_which_then_stops_listening(bool login)
     {
         var backend = new AccountBackend();
-        LomiraCart.Platform.Services.Backend = backend;
+        Runtime.Current.Services.Set<LomiraCart.Platform.IGameBackend>(backend);
         try
         {
             _ = Stack;
@@ -98,7 +98,6 @@ public class PanelToFrontTests : ShellTest
         }
         finally
         {
-            LomiraCart.Platform.Services.Reset();
         }
     }
 

@@ -1,3 +1,4 @@
+using LomiraCart.Scenes;
 using LomiraCart.Engine;
 using LomiraCart.Shell;
 using LomiraCart.Tests.Engine;

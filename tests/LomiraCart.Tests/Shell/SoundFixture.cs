@@ -24,15 +24,16 @@ public abstract class SoundFixture : RuntimeTest
 
     /// <summary>Which scenes get a settings window: none, the home one (with notifications) or both.</summary>
     protected bool homeWindow = true, playWindow = true;
-    protected int notificationsCancelled;
+    private readonly LomiraCart.Tests.Profile.RecordingNotifications notifications = new();
+    protected int notificationsCancelled => notifications.Cancels;
 
     protected SoundFixture()
     {
         output = new RecordingAudioBackend(() => rt.TimeState.unscaledTime);
         rt.Audio.SetBackend(output);
         profile.SetNewAttributes("tester", new DateTime(2026, 12, 1));
-        SettingManager.ProfileProvider = () => profile;
-        SettingManager.CancelAllNotifications = () => notificationsCancelled++;
+        rt.Services.Set<IProfileSource>(new ProfileBy(() => profile));
+        rt.Services.Set<LomiraCart.Platform.INotificationService>(notifications);
         GameManager.gameState = GameState.TITLE;
 
         foreach (var (name, seconds) in new[]
@@ -101,10 +102,6 @@ public abstract class SoundFixture : RuntimeTest
 
     public override void Dispose()
     {
-        SettingManager.ProfileProvider = null;
-        SettingManager.CancelAllNotifications = null;
-        TheSoundManager.DurationalBoosterRunning = null;
-        TheSoundManager.HasEnteredGameplay = null;
         GameManager.gameState = GameState.TITLE;
         base.Dispose();
     }

@@ -34,7 +34,7 @@ public class SoundBindingTests : SoundFixture
         Assert.False(TheSoundManager.IsBound(sound.sfx));
 
         // the flow's own record of a play counts as well as the manager's
-        TheSoundManager.HasEnteredGameplay = () => true;
+        GameManager.hasEnterGameplay = true;
         Load("Home", GameState.HOME);
         Assert.Same(Channel("Home BGM"), sound.BGM);
         Assert.Same(Channel("Sfx"), sound.sfx);
@@ -93,7 +93,7 @@ public class SoundMusicTests : SoundFixture
     public void A_durational_booster_swaps_to_the_booster_track_and_the_play_track_returns_after_it()
     {
         var boosterRunning = false;
-        TheSoundManager.DurationalBoosterRunning = () => boosterRunning;
+        rt.Services.Set<IBoosterStatus>(new BoosterStatusBy(() => boosterRunning));
         Boot();
         Load("Gameplay", GameState.GAMEPLAY);
         Run(1f);
@@ -126,7 +126,7 @@ public class SoundMusicTests : SoundFixture
     [InlineData(GameState.GAMEPLAY, true)]
     public void Music_off_stops_the_tracks_within_the_frame_and_on_restarts_the_wanted_one_with_a_fade(GameState state, bool booster)
     {
-        TheSoundManager.DurationalBoosterRunning = () => booster;
+        rt.Services.Set<IBoosterStatus>(new BoosterStatusBy(() => booster));
         Boot();
         if (state == GameState.GAMEPLAY) Load("Gameplay", state); else GameManager.gameState = state;
         Run(1f);

@@ -46,7 +46,7 @@ public class LoginButtonTests : RuntimeTest
 
     public LoginButtonTests()
     {
-        Services.Backend = _backend;
+        Runtime.Current.Services.Set<LomiraCart.Platform.IGameBackend>(_backend);
         DataManager.activeUser = new User { latestUnlockStageID = 6 };
         _messages = new SceneObject("Message Box").AddComponent<RecordingModalPanel>();
         _label = new SceneObject("Label").AddComponent<Text>();
@@ -57,7 +57,6 @@ public class LoginButtonTests : RuntimeTest
     public override void Dispose()
     {
         DataManager.activeUser = null;
-        Services.Reset();
         _texts.Dispose();
         base.Dispose();
     }
@@ -108,7 +107,7 @@ public class LoginButtonTests : RuntimeTest
     [Fact]
     public void Without_a_backend_the_tap_is_answered_at_once()
     {
-        Services.Backend = null;
+        Runtime.Current.Services.Set<LomiraCart.Platform.IGameBackend>(null);
         Make();
         _button.Toggle();
         Assert.Equal(("Message", "Logging in is not available right now. Please try again later."), Last);

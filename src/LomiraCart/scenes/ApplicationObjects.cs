@@ -1,7 +1,8 @@
 using LomiraCart.Engine;
 using LomiraCart.Profile;
+using LomiraCart.Shell;
 
-namespace LomiraCart.Shell;
+namespace LomiraCart.Scenes;
 
 /// <summary>
 /// Creates the objects that live as long as the application, once: the application object
@@ -27,11 +28,7 @@ public static class ApplicationObjects
         if (StatusManager.Instance == null) StatusManager.Create(GameManager.Instance.transform);
         LomiraCart.Adverts.AdsManager.Ensure();
         GameManager.Instance.dataManager = DataManager.Instance;
-
-        // the parts that only read each other's switches are joined here, once
-        SettingManager.CancelAllNotifications = () => LomiraCart.Platform.Services.Notifications.CancelAll();
-        TheSoundManager.DurationalBoosterRunning = LomiraCart.PlayFeatures.Booster.DurationalRunning;
-        LomiraCart.Play.Customer.soundEffectsOn = () => GameManager.Instance?.setting == null || GameManager.Instance.setting.PlaySfx;
+        GameWiring.Install(GameManager.Instance.gameObject.runtime);
     }
 
     private static void AddParticleManager(SceneObject app) => app.AddComponent<LomiraCart.PlayFeatures.ParticleManager>();
