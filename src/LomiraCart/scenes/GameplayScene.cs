@@ -14,7 +14,7 @@ public static class GameplayScene
 {
 
     // the stage given on the command line is started once, by the first play scene of the run
-    private static Runtime _launchStageTakenBy;
+    private sealed class LaunchStageTaken { }
 
     public static void Build(Scene scene)
     {
@@ -31,8 +31,9 @@ public static class GameplayScene
     private static void TakeLaunchStage()
     {
         var options = LaunchOptions.Current;
-        if (options.Stage is not { } id || options.Scene != SceneCatalog.Gameplay || _launchStageTakenBy == Runtime.Current) return;
-        _launchStageTakenBy = Runtime.Current;
+        var services = Runtime.Current.Services;
+        if (options.Stage is not { } id || options.Scene != SceneCatalog.Gameplay || services.Get<LaunchStageTaken>() != null) return;
+        services.Set(new LaunchStageTaken());
         DataManager.choosenStageData = StageRecord(id);
         // play reads the profile from its first frame; the stored one replaces this when it has been read
         if (DataManager.activeUser == null)

@@ -56,8 +56,7 @@ public static class StartupScene
         try { GameArt.Load(); }
         catch (Exception e)
         {
-            if (_artFailureToldFor == Runtime.Current) return;
-            _artFailureToldFor = Runtime.Current;
+            if (!GameArt.FirstFailureReport()) return;
             Debug.LogError($"The shared art could not be read: {e.Message}");
             // plain squares still make a working screen; the player hears which file is at fault.
             // A run without any bundle folder (a test, a bare engine check) has nothing to tell.
@@ -65,7 +64,4 @@ public static class StartupScene
                 ContentFailure.Tell(ContentFailure.FilesTitle, ContentFailure.Describe(e), e, null);
         }
     }
-
-    // every scene tries again, but one report a run is enough
-    private static Runtime _artFailureToldFor;
 }

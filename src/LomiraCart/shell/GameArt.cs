@@ -14,21 +14,43 @@ public static class GameArt
 {
     public const string SharedBundle = "shared-bundle";
 
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
-    private static readonly Dictionary<int, StageData> Stages = new();
-    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
-    private static AssetBundle _bundle;
-    private static Runtime _loadedFor;
+    /// <summary>What one runtime has read from its shared bundle.</summary>
+    private sealed class State
+    {
+        public readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
+        public readonly Dictionary<int, StageData> Stages = new();
+        public readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+        public AssetBundle bundle;
+        public int generation;
+        public bool failureTold;
+
+        public void Forget() { Sprites.Clear(); Clips.Clear(); Stages.Clear(); }
+    }
+
+    private static readonly State NoRuntime = new();
+    private static State Of => Runtime.Current?.Services.GetOrAdd<State>() ?? NoRuntime;
 
     /// <summary>The shared bundle is open in the current runtime and its objects have been read.</summary>
-    public static bool IsLoaded => _bundle is { isLoaded: true } && _loadedFor == Runtime.Current;
+    public static bool IsLoaded => Of.bundle is { isLoaded: true };
 
-    /// <summary>Counts the readings of the shared bundle, so caches of its objects know when they are stale.</summary>
-    public static int Generation { get; private set; }
+    /// <summary>Counts the current runtime's readings of the shared bundle, so caches of its objects know when they are stale.</summary>
+    public static int Generation => Of.generation;
+
+    /// <summary>
+    /// True the first time it is asked after a failed <see cref="Load"/> in this run: every scene
+    /// tries the bundle again, but one report to the player is enough.
+    /// </summary>
+    public static bool FirstFailureReport()
+    {
+        var state = Of;
+        if (state.failureTold) return false;
+        state.failureTold = true;
+        return true;
+    }
 
     /// <summary>The open shared bundle this reads from, or null.</summary>
-    public static AssetBundle Bundle => IsLoaded ? _bundle : null;
+    public static AssetBundle Bundle => IsLoaded ? Of.bundle : null;
 
     /// <summary>
     /// Reads the shared bundle, reusing it when it is open already. Does nothing while it is
@@ -37,9 +59,11 @@ public static class GameArt
     /// </summary>
     public static void Load()
     {
-        if (IsLoaded) return;
-        Sprites.Clear(); Clips.Clear(); Stages.Clear(); Warned.Clear();
-        _bundle = null; _loadedFor = null;
+        var state = Of;
+        if (state.bundle is { isLoaded: true }) return;
+        state.Forget();
+        state.Warned.Clear();
+        state.bundle = null;
 
         var open = AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.name == SharedBundle);
         var bundle = open ?? AssetBundle.LoadFromFile(Path.Combine(AssetLoader.Folder, SharedBundle));
@@ -49,22 +73,21 @@ public static class GameArt
             {
                 switch (o)
                 {
-                    case Sprite s: Sprites[s.name] = s; break;
-                    case AudioClip c: Clips[c.name] = c; break;
-                    case StageData d: Stages.TryAdd(d.stageID, d); break;
+                    case Sprite s: state.Sprites[s.name] = s; break;
+                    case AudioClip c: state.Clips[c.name] = c; break;
+                    case StageData d: state.Stages.TryAdd(d.stageID, d); break;
                     case TextAsset t when t.name == "localization": InstallTexts(t.text); break;
                 }
             }
         }
         catch
         {
-            Sprites.Clear(); Clips.Clear(); Stages.Clear();
+            state.Forget();
             if (open == null) bundle.Unload(true);
             throw;
         }
-        _bundle = bundle;
-        _loadedFor = Runtime.Current;
-        Generation++;
+        state.bundle = bundle;
+        state.generation++;
     }
 
     private static void InstallTexts(string csv)
@@ -78,29 +101,32 @@ public static class GameArt
     /// <summary>The named sprite; a missing one is reported once and drawn as a plain square.</summary>
     public static Sprite Sprite(string name)
     {
-        if (IsLoaded && Sprites.TryGetValue(name, out var s)) return s;
-        if (Warned.Add(name)) Debug.LogWarning($"No picture named '{name}' in the shared bundle");
+        var state = Of;
+        if (state.bundle is { isLoaded: true } && state.Sprites.TryGetValue(name, out var s)) return s;
+        if (state.Warned.Add(name)) Debug.LogWarning($"No picture named '{name}' in the shared bundle");
         return Engine.Sprite.WhiteSquare;
     }
 
     /// <summary>The named sound, or null (reported once).</summary>
     public static AudioClip Clip(string name)
     {
-        if (IsLoaded && Clips.TryGetValue(name, out var c)) return c;
-        if (Warned.Add("clip:" + name)) Debug.LogWarning($"No sound named '{name}' in the shared bundle");
+        var state = Of;
+        if (state.bundle is { isLoaded: true } && state.Clips.TryGetValue(name, out var c)) return c;
+        if (state.Warned.Add("clip:" + name)) Debug.LogWarning($"No sound named '{name}' in the shared bundle");
         return null;
     }
 
-    public static IEnumerable<AudioClip> AllClips => IsLoaded ? Clips.Values : Enumerable.Empty<AudioClip>();
+    public static IEnumerable<AudioClip> AllClips => IsLoaded ? Of.Clips.Values : Enumerable.Empty<AudioClip>();
 
     /// <summary>The stage record of that id, or null when the bundle is not loaded or has none.</summary>
-    public static StageData Stage(int stageID) => IsLoaded && Stages.TryGetValue(stageID, out var s) ? s : null;
+    public static StageData Stage(int stageID) => IsLoaded && Of.Stages.TryGetValue(stageID, out var s) ? s : null;
 
     /// <summary>A named record of the shared bundle (button skins and the like), or null.</summary>
     public static T Record<T>(string name) where T : class
     {
-        if (!IsLoaded) return null;
-        try { return _bundle.LoadAsset<T>(name); }
+        var bundle = Bundle;
+        if (bundle == null) return null;
+        try { return bundle.LoadAsset<T>(name); }
         catch (Exception e) { Debug.LogException(e, $"Reading the record '{name}' of the shared bundle"); return null; }
     }
 }

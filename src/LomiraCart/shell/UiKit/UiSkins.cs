@@ -10,8 +10,12 @@ public static class UiSkins
 {
     public const string Blue = "Blue", Green = "Green", Orange = "Orange", Red = "Red", Round = "Round";
 
-    private static readonly Dictionary<string, FlexibleUIData> Cache = new(StringComparer.Ordinal);
-    private static int _cachedFor = -1;
+    // per run, and only for one reading of the shared bundle
+    private sealed class SkinCache
+    {
+        public readonly Dictionary<string, FlexibleUIData> skins = new(StringComparer.Ordinal);
+        public int generation = -1;
+    }
 
     /// <summary>The wide button's skin for a type: plain actions blue, yes green, no red, warnings orange.</summary>
     public static string WideSkinFor(ButtonType type) => type switch
@@ -24,11 +28,11 @@ public static class UiSkins
 
     public static FlexibleUIData Get(string skin)
     {
-        // skins hold pictures of one reading of the shared bundle
-        if (_cachedFor != GameArt.Generation) { Cache.Clear(); _cachedFor = GameArt.Generation; }
-        if (Cache.TryGetValue(skin, out var data)) return data;
+        var cache = Runtime.Current?.Services.GetOrAdd<SkinCache>() ?? new SkinCache();
+        if (cache.generation != GameArt.Generation) { cache.skins.Clear(); cache.generation = GameArt.Generation; }
+        if (cache.skins.TryGetValue(skin, out var data)) return data;
         data = FromBundle(skin) ?? Plain(skin);
-        Cache[skin] = data;
+        cache.skins[skin] = data;
         return data;
     }
 
