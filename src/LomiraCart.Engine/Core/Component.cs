@@ -55,9 +55,12 @@ public abstract class Component
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
 
-    public Routine StartCoroutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
-    public void StopCoroutine(Routine routine) => Runtime.Current.Routines.Stop(routine);
-    public void StopAllCoroutines() => Runtime.Current.Routines.StopAll(this);
+    /// <summary>The runtime this component's object lives in; the current one for a template, which lives in none.</summary>
+    public Runtime runtime => gameObject?.runtime ?? Runtime.Current;
+
+    public Routine StartCoroutine(IEnumerator routine) => runtime.Routines.Start(this, routine);
+    public void StopCoroutine(Routine routine) => runtime.Routines.Stop(routine);
+    public void StopAllCoroutines() => runtime.Routines.StopAll(this);
 
     /// <summary>Calls a method after a delay in game time (like a one-shot routine).</summary>
     public void Invoke(Action action, float delaySeconds) => StartCoroutine(InvokeRoutine(action, delaySeconds));

@@ -16,7 +16,7 @@ public class BackgroundScroller : Component
 
     public override void Start()
     {
-        var holder = Runtime.Current.FindWithTag(BackgroundTag);
+        var holder = runtime.FindWithTag(BackgroundTag);
         if (holder != null) bgController = holder.GetComponent<BackgroundController>();
         width = MeasureWidth();
     }

@@ -64,7 +64,7 @@ public class CharacterController : Component
     private SceneObject Adopt(string effectName, Vector3 localPosition)
     {
         // our own child of that name first, so a copy carried by the template is not left behind steaming
-        var found = transform.Find(effectName)?.gameObject ?? Runtime.Current.Find(effectName);
+        var found = transform.Find(effectName)?.gameObject ?? runtime.Find(effectName);
         if (found == null)
         {
             Debug.LogWarning($"Character: no effect '{effectName}' in the scene");

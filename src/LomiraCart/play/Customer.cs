@@ -42,7 +42,7 @@ public class Customer : Component
         patienceTime = patience;
         satisfaction = 6f;
         var dishes = EligibleDishes(DataManager.choosenStageData);
-        choosenDish = dishes.Count > 0 ? dishes[Runtime.Current.Random.Range(0, dishes.Count)] : null;
+        choosenDish = dishes.Count > 0 ? dishes[runtime.Random.Range(0, dishes.Count)] : null;
         isAngry = false;
         orderVoice = false;
     }
@@ -59,7 +59,7 @@ public class Customer : Component
         if (s > 0.375f && s < 0.6666667f && !served && !orderVoice)
         {
             orderVoice = true;
-            PlayCustomerVoice(Runtime.Current.Random.Range(VoiceOrder0, VoiceOrder1 + 1));
+            PlayCustomerVoice(runtime.Random.Range(VoiceOrder0, VoiceOrder1 + 1));
         }
     }
 

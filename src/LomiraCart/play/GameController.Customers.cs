@@ -23,7 +23,7 @@ public partial class GameController
         {
             var template = customerList[Rng.Range(0, customerList.Count)];
             var at = template.transform.position + new Vector3(i * CustomerSpacing, 0f, 0f);
-            var obj = Runtime.Current.Pool.Spawn(template, at, Vector3.Zero);
+            var obj = runtime.Pool.Spawn(template, at, Vector3.Zero);
             obj.transform.SetParent(WalkingGroup.transform, true);
             obj.name = i.ToString();
             var customer = obj.GetComponent<Customer>();
@@ -92,7 +92,7 @@ public partial class GameController
             ingEachCustomerList.RemoveAt(k);
             orderFulfilledList.RemoveAt(k);
             wrongCountEachCust.RemoveAt(k);
-            Runtime.Current.Pool.Despawn(obj);
+            runtime.Pool.Despawn(obj);
         }
 
         UIController.Instance?.ClearRecipe();

@@ -22,11 +22,11 @@ public partial class GameController
     public override void Awake()
     {
         if (!ClaimInstance(surviveLoads: false)) return;
-        var manager = Runtime.Current.FindWithTag("GameManager");
+        var manager = runtime.FindWithTag("GameManager");
         if (manager != null) particleController = manager.GetComponent<ParticleManager>();
-        var background = Runtime.Current.FindWithTag(BackgroundScroller.BackgroundTag);
+        var background = runtime.FindWithTag(BackgroundScroller.BackgroundTag);
         if (background != null) bgController = background.GetComponent<BackgroundController>();
-        var gameplayManager = Runtime.Current.FindWithTag("GameplayManager");
+        var gameplayManager = runtime.FindWithTag("GameplayManager");
         if (gameplayManager != null) queueManager = gameplayManager.GetComponent<QueueManager>();
         StatusManager.Instance?.statusUI.HideStatus();
     }
@@ -66,7 +66,7 @@ public partial class GameController
         UIController.Instance?.ClearRecipe();
         UIController.Instance?.PlayClockAnimation(true);
         StartCoroutine(PlayGameDuration());
-        var observer = Runtime.Current.FindWithTag(SceneLoaderObserver.Tag);
+        var observer = runtime.FindWithTag(SceneLoaderObserver.Tag);
         var ready = observer != null ? observer.GetComponent<SceneLoaderObserver>() : null;
         if (ready != null) ready.SceneReady = true;
         gameplayState = GameplayState.WALKING;
@@ -120,7 +120,7 @@ public partial class GameController
 
         var areaTemplate = Template(GameplayAreaName);
         var characterTemplate = Template(CharacterName);
-        var pool = Runtime.Current.Pool;
+        var pool = runtime.Pool;
 
         character = pool.Spawn(characterTemplate, characterTemplate.transform.position, Vector3.Zero);
         var look = DataManager.Instance?.characterData ?? objects.OfType<CharacterData>().FirstOrDefault() ?? new CharacterData();
@@ -192,7 +192,7 @@ public partial class GameController
             var sr = t.GetComponent<SpriteRenderer>();
             var width = sr?.sprite != null ? sr.sprite.worldSize.X * t.transform.localScale.X : 0f;
             var p = t.transform.position;
-            var piece = Runtime.Current.Pool.Spawn(t, new Vector3(p.X + i * width, p.Y, p.Z), Vector3.Zero);
+            var piece = runtime.Pool.Spawn(t, new Vector3(p.X + i * width, p.Y, p.Z), Vector3.Zero);
             piece.name = "Background " + i;
             if (bgController == null) continue;
             bgController.backgroundList.Add(piece);

@@ -114,7 +114,7 @@ public partial class GameController
         ingEachCustomerList.RemoveAt(currentCustIndex);
         orderFulfilledList.RemoveAt(currentCustIndex);
         wrongCountEachCust.RemoveAt(currentCustIndex);
-        Runtime.Current.Pool.Despawn(c.gameObject, ServedLeaveDelay);
+        runtime.Pool.Despawn(c.gameObject, ServedLeaveDelay);
 
         if (currentCustomerList.Count == 0)
         {

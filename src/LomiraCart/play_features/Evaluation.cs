@@ -262,8 +262,8 @@ public class Evaluation : SingletonComponent<Evaluation>
 
     public void ContinueWithAds()
     {
-        var settings = Runtime.Current.Settings;
-        var now = Runtime.Current.Clock.Now;
+        var settings = runtime.Settings;
+        var now = runtime.Clock.Now;
         if (settings.GetInt(FreeTurnCountKey, 0) >= FreeUses)
         {
             var remaining = FreeAllowanceEnd(settings, now) - now;
@@ -298,11 +298,11 @@ public class Evaluation : SingletonComponent<Evaluation>
     private void VideoFinished()
     {
         if (!Alive) return;
-        var settings = Runtime.Current.Settings;
+        var settings = runtime.Settings;
         var count = settings.GetInt(FreeTurnCountKey, 0) + 1;
         settings.SetInt(FreeTurnCountKey, count);
         if (count >= FreeUses)
-            settings.SetString(LastFreeTurnTimeKey, Runtime.Current.Clock.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            settings.SetString(LastFreeTurnTimeKey, runtime.Clock.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameManager.gameState = GameState.GAMEPLAY;
         GameController.Instance?.PauseGameConfirmation("Continue");
     }

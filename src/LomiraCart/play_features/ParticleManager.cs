@@ -30,7 +30,7 @@ public class ParticleManager : Component
 
     public void InitializeSceneParticles(string particleTag)
     {
-        var pool = Runtime.Current.Pool;
+        var pool = runtime.Pool;
         foreach (var template in particleList.ToArray())
         {
             if (template == null || template.tag != particleTag) continue;
@@ -39,7 +39,7 @@ public class ParticleManager : Component
             copy.GetComponent<ParticleSystem>()?.Stop();
             if (copy.tag == ScreenTag)
             {
-                var canvas = Runtime.Current.Find(ParticleCanvas.ObjectName);
+                var canvas = runtime.Find(ParticleCanvas.ObjectName);
                 if (canvas != null) copy.transform.SetParent(canvas.transform, false);
                 else Debug.LogWarning($"No '{ParticleCanvas.ObjectName}' for '{copy.name}'");
             }
@@ -52,7 +52,7 @@ public class ParticleManager : Component
     {
         var template = particleList.FirstOrDefault(p => p != null && p.name == name);
         if (template == null) return;
-        var pool = Runtime.Current.Pool;
+        var pool = runtime.Pool;
         var copy = pool.Spawn(template, new Vector3(pos.X, pos.Y, pos.Z + 0.2f), Vector3.Zero);
         var ps = copy.GetComponent<ParticleSystem>();
         if (ps == null) { pool.Despawn(copy); return; }

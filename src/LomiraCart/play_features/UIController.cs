@@ -51,7 +51,7 @@ public class UIController : SingletonComponent<UIController>
     /// <summary>Finds the gameplay screen's widgets.</summary>
     public void BindScene()
     {
-        var rt = Runtime.Current;
+        var rt = runtime;
         var gc = GameController.Instance;
         score = gc != null ? gc.score : 0;
         var area = rt.Find("Dish Recipe Area");
@@ -80,7 +80,7 @@ public class UIController : SingletonComponent<UIController>
 
     public void UpdateComboUI(int combo)
     {
-        comboUI ??= Runtime.Current.FindObjectOfType<ComboUI>();
+        comboUI ??= runtime.FindObjectOfType<ComboUI>();
         comboUI?.UpdateCombo(combo);
     }
 
@@ -90,7 +90,7 @@ public class UIController : SingletonComponent<UIController>
         if (gc == null) return;
         if (hasServed && lastIndex >= 0 && lastIndex < orderHolder.Count)
         {
-            var bar = Runtime.Current.Find("Progress Bar");
+            var bar = runtime.Find("Progress Bar");
             gc.particleController?.PlayUIParticleMove(CoinEffect, WorldPoint.Of(orderHolder[lastIndex]), WorldPoint.Of(bar), true, 0f);
         }
         Tweener.DelayedCall(hasServed ? 0.2f : 0f, () => RefillHolders(lastIndex));

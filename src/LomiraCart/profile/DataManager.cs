@@ -235,7 +235,7 @@ public class DataManager : SingletonComponent<DataManager>, IProfileSource
         SaveStoredSettings();
     }
 
-    public string getDirPath() => Runtime.Current.PersistentDataPath;
+    public string getDirPath() => runtime.PersistentDataPath;
 
     public string getPath() => Path.Combine(getDirPath(), "Saved_data.csv");
 

@@ -76,7 +76,7 @@ public class Stage : Component
     /// <summary>Sends every stage result changed since the last upload, then the player's level.</summary>
     public void UploadDirtyStage()
     {
-        var dirty = Runtime.Current.FindObjectsOfType<Stage>().Where(s => s.StageData is { dirty: true }).ToList();
+        var dirty = runtime.FindObjectsOfType<Stage>().Where(s => s.StageData is { dirty: true }).ToList();
         if (dirty.Count == 0) return;
         foreach (var s in dirty)
         {

@@ -57,7 +57,7 @@ public class LoadingScreen : Component
     public void Show()
     {
         _progress = 0f;
-        _shownAt = Runtime.Current.TimeState.unscaledTime;
+        _shownAt = runtime.TimeState.unscaledTime;
         if (caption != null) caption.text = Localization.Get("Loading...");
         ApplyBar();
         gameObject.SetActive(true);
@@ -85,7 +85,7 @@ public class LoadingScreen : Component
     {
         if (bowl == null) return;
         // real time: the cover keeps moving while the game's clock is stopped
-        var t = Runtime.Current.TimeState.unscaledTime - _shownAt;
+        var t = runtime.TimeState.unscaledTime - _shownAt;
         bowl.anchoredPosition = new Vector2(0, 40 + MathF.Abs(MathF.Sin(t * 4.5f)) * 28f);
         bowl.transform.localEulerAngles = new Vector3(0, 0, MathF.Sin(t * 2.25f) * 14f);
     }

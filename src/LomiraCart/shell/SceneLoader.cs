@@ -99,7 +99,7 @@ public class SceneLoader : SingletonComponent<SceneLoader>
 
         if (LiveObserver == null)
         {
-            var t = Runtime.Current.TimeState;
+            var t = runtime.TimeState;
             var from = t.unscaledTime;
             while (t.unscaledTime - from < SettleSeconds)
             {
@@ -122,7 +122,7 @@ public class SceneLoader : SingletonComponent<SceneLoader>
         _loadFailure = null;
         StatusBarHideRequested?.Invoke();
         SceneLoadOperation op;
-        try { op = Runtime.Current.Scenes.LoadSceneAsync(scene); }
+        try { op = runtime.Scenes.LoadSceneAsync(scene); }
         catch (Exception e)
         {
             Debug.LogException(e, $"Loading scene '{scene}'");

@@ -49,12 +49,12 @@ public class SettingManager : Component
 
     public override void OnEnable()
     {
-        _handOver = Runtime.Current.Tweens.DelayedCall(HandOverDelay, ChangeSetting);
+        _handOver = runtime.Tweens.DelayedCall(HandOverDelay, ChangeSetting);
     }
 
     public override void OnDisable()
     {
-        if (_handOver != null) Runtime.Current.Tweens.Cancel(_handOver);
+        if (_handOver != null) runtime.Tweens.Cancel(_handOver);
         _handOver = null;
     }
 
@@ -157,7 +157,7 @@ public class SettingManager : Component
         if (slider == null) return;
         volumeSlider = slider;
         slider.value = volume;
-        var audio = Runtime.Current.Audio;
+        var audio = runtime.Audio;
         audio.musicVolume = volume;
         audio.sfxVolume = volume;
         if (storeVolume) PlayerPrefs.SetFloat(VolumeKey, volume);

@@ -187,7 +187,7 @@ public class TheSoundManager : SingletonComponent<TheSoundManager>
     public void MusicVolumeChanged()
     {
         if (!IsBound(MusicSlider)) return;
-        Runtime.Current.Audio.musicVolume = MusicSlider.value;
+        runtime.Audio.musicVolume = MusicSlider.value;
     }
 
     private static void SetGlobalVolume(float v)

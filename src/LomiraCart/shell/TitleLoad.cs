@@ -51,6 +51,6 @@ public class TitleLoad : Component
         if (_opening) yield break;
         _opening = true;
         // straight to the home scene: no loading screen on the way out of start-up
-        Runtime.Current.Scenes.LoadSceneAsync(HomeBuildIndex);
+        runtime.Scenes.LoadSceneAsync(HomeBuildIndex);
     }
 }

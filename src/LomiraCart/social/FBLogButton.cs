@@ -128,7 +128,7 @@ public class FBLogButton : Component
         backend.LoggedIn -= SyncLevel;
         var level = DataManager.activeUser?.latestUnlockStageID ?? 0;
         backend.SetPlayerLevel(level);
-        var dirty = Runtime.Current.FindObjectsOfType<Stage>().Where(s => s.StageData is { dirty: true }).ToList();
+        var dirty = runtime.FindObjectsOfType<Stage>().Where(s => s.StageData is { dirty: true }).ToList();
         if (dirty.Count == 0) return;
         foreach (var s in dirty)
         {

@@ -89,7 +89,7 @@ public sealed class BotPlayer : Component
     private float NextDelay()
     {
         // people are not metronomes: +-25 % around the mean
-        var jitter = 0.75f + 0.5f * Runtime.Current.Random.value;
+        var jitter = 0.75f + 0.5f * runtime.Random.value;
         return ReactionSeconds(skill) * jitter;
     }
 
@@ -110,7 +110,7 @@ public sealed class BotPlayer : Component
         _releasing = false;
         if (_held is { } at)
         {
-            Runtime.Current.Input.PointerUp(PointerId, at);
+            runtime.Input.PointerUp(PointerId, at);
             _held = null;
             _releasing = true;
         }
@@ -257,7 +257,7 @@ public sealed class BotPlayer : Component
         }
         if (idle.Count == 0) return null;
 
-        var rng = Runtime.Current.Random;
+        var rng = runtime.Random;
         var right = _right;
         right.Clear();
         foreach (var x in idle) if (needed.Contains(x.shows)) right.Add(x);
@@ -278,7 +278,7 @@ public sealed class BotPlayer : Component
             var pick = right[rng.Range(0, right.Count)];
             return new Plan { act = Act.Ingredient, target = pick.button, shown = pick.sprite, servedWhenPlanned = current };
         }
-        return new Plan { act = Act.Shuffle, target = Runtime.Current.Find(ShuffleButtonName), servedWhenPlanned = current };
+        return new Plan { act = Act.Shuffle, target = runtime.Find(ShuffleButtonName), servedWhenPlanned = current };
     }
 
     /// <summary>
@@ -334,7 +334,7 @@ public sealed class BotPlayer : Component
     {
         Vector2? at = plan.act == Act.Ingredient ? WorldTapPoint(plan.target) : UiTapPoint(plan.target);
         if (at is not { } p) return;
-        Runtime.Current.Input.PointerDown(PointerId, p);
+        runtime.Input.PointerDown(PointerId, p);
         _held = p;
         taps++;
         if (plan.slip) slips++;

@@ -27,8 +27,8 @@ public sealed class ParticleCanvas : Component, IOverlayDrawable
         _pixelCamera = holder.AddComponent<Camera>();
     }
 
-    public override void OnEnable() => (gameObject.runtime ?? Runtime.Current).Renderer.AddOverlay(this);
-    public override void OnDisable() => (gameObject.runtime ?? Runtime.Current).Renderer.RemoveOverlay(this);
+    public override void OnEnable() => runtime.Renderer.AddOverlay(this);
+    public override void OnDisable() => runtime.Renderer.RemoveOverlay(this);
 
     public void DrawOverlay(IDrawBackend backend)
     {
