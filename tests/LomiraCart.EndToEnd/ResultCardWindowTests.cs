@@ -16,10 +16,10 @@ public class ResultCardWindowTests
     private static bool Red(byte r, byte g, byte b) => r > 180 && g < 90;
 
     // the wide action under the score, the line between them, the ribbon's title band, a round button's icon
-    private static double Action(StbImageSharp.ImageResult a, Func<byte, byte, byte, bool> c) => Share(a, 130, 450, 410, 505, c);
-    private static double InfoCream(StbImageSharp.ImageResult a) => Share(a, 150, 402, 390, 422, Cream);
-    private static double Ribbon(StbImageSharp.ImageResult a) => Share(a, 150, 100, 390, 125, Red);
-    private static double RetryIconAt(StbImageSharp.ImageResult a, int x) => Share(a, x - 20, 545, x + 20, 580, Orange);
+    private static double Action(StbImageSharp.ImageResult a, Func<byte, byte, byte, bool> c) => Share(a, 130, 466, 410, 521, c);
+    private static double InfoCream(StbImageSharp.ImageResult a) => Share(a, 150, 418, 390, 438, Cream);
+    private static double Ribbon(StbImageSharp.ImageResult a) => Share(a, 150, 116, 390, 141, Red);
+    private static double RetryIconAt(StbImageSharp.ImageResult a, int x) => Share(a, x - 20, 573, x + 20, 608, Orange);
 
     private static JsonElement Result(HostRun run)
     {
@@ -33,7 +33,7 @@ public class ResultCardWindowTests
     {
         using var data = new TempDir();
         var script = data.File("next.txt");
-        File.WriteAllLines(script, new[] { "65 tap 270 478" });   // Next
+        File.WriteAllLines(script, new[] { "65 tap 270 494" });   // Next
         var card = data.File("card.png");
         var map = data.File("map.png");
         var run = HostProcess.Run(new[] { "--scene", "Gameplay", "--stage", "0", "--autoplay", "0.9", "--seed", "3", "--input", script,

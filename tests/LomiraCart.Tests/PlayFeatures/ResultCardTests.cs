@@ -130,16 +130,22 @@ public class ResultCardTests
         Assert.Equal((1, LomiraCart.Scenes.SceneCatalog.Home), (game.stageDialogOnHome, loader.lastRequested));
     }
 
-    [Fact]
-    public void The_status_bar_stays_clear_of_the_cards_ribbons()
+    [Theory]
+    [InlineData(540, 960)]   // the portrait reference
+    [InlineData(600, 960)]   // wider windows leave the canvas shorter than the reference
+    [InlineData(640, 960)]
+    [InlineData(540, 1170)]  // a tall phone
+    public void The_status_bar_stays_clear_of_the_cards_ribbons_and_the_cards_stay_on_the_screen(int width, int height)
     {
         using var fx = new EvaluationFixture();
         var status = new SceneObject("Status").AddComponent<StatusManager>();
+        var screen = new NullDrawBackend { ScreenWidth = width, ScreenHeight = height };
+        fx.rt.Render(screen);
         fx.End(300);
         fx.Seconds(0.6f);
         fx.ev.ShowContinuePanel();
         fx.Seconds(0.6f);
-        fx.rt.Render(new NullDrawBackend { ScreenWidth = 540, ScreenHeight = 960 });
+        fx.rt.Render(screen);
 
         var bar = status.statusUI.transform;
         var pills = new[] { StatusUI.EnergyPillName, StatusUI.GemPillName, StatusUI.CoinPillName }
@@ -156,5 +162,7 @@ public class ResultCardTests
             var r = RectTransform.Of(ribbon.gameObject).screenRect;
             Assert.True(r.yMax < barBottom, $"the ribbon at {r} runs under the status bar, which ends at {barBottom}");
         }
+        var board = RectTransform.Of(fx.Named(Evaluation.LeaderboardName)).screenRect;
+        Assert.True(board.yMin >= 0f, $"the leaderboard at {board} runs off the bottom of a {width}x{height} screen");
     }
 }

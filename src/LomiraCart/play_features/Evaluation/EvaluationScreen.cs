@@ -21,8 +21,10 @@ public static class EvaluationScreen
     public const string ContinuePanelName = "Continue Panel";
     public static readonly Vector2 CardSize = new(900f, 1040f);
     public static readonly Vector2 BoardSize = new(900f, 500f);
-    /// <summary>Card and board centres: the card's top 250 units under the screen's top, the board 30 under the card.</summary>
-    public const float CardCentreY = 190f, BoardCentreY = -610f;
+    /// <summary>How far the card's ribbon stands above the card.</summary>
+    public const float RibbonOverhang = 94f, BoardGap = 30f;
+    /// <summary>The card and the board under it, with the ribbon on top: what must fit between the status bar and the bottom.</summary>
+    public static float GroupHeight => RibbonOverhang + CardSize.Y + BoardGap + BoardSize.Y;
     public static readonly Vector2 ActionSize = new(640f, 140f);
     public const float InfoY = -574f, ActionY = -706f, RowFromBottom = 140f, RoundSide = 150f;
     public static readonly Vector2 OfferSize = new(900f, 1000f);
@@ -46,8 +48,10 @@ public static class EvaluationScreen
         var extras = panel.AddComponent<ResultCardExtras>();
         evaluation.EvaluationPanel = panel;
 
-        BuildCard(panel.transform, evaluation, extras);
-        BuildLeaderboard(panel.transform, extras);
+        var group = Ui.Rect(panel.transform, "Result Cards", Middle, Vector2.Zero, new Vector2(CardSize.X, GroupHeight));
+        extras.Group = group;
+        BuildCard(group.transform, evaluation, extras);
+        BuildLeaderboard(group.transform, extras);
         evaluation.Star = StarTemplate();
         evaluation.ContinuePanel = BuildContinueOffer(canvas.transform, evaluation, extras);
 
@@ -61,7 +65,7 @@ public static class EvaluationScreen
     private static void BuildCard(Transform panel, Evaluation evaluation, ResultCardExtras extras)
     {
         // the card's top stays clear of the status bar over it, so the ribbon reads whole
-        var card = Ui.Rect(panel, Evaluation.DialogName, Middle, new Vector2(0f, CardCentreY), CardSize);
+        var card = Ui.Rect(panel, Evaluation.DialogName, TopMiddle, new Vector2(0f, -RibbonOverhang - CardSize.Y / 2f), CardSize);
         Ui.Picture(card, UiStyle.WindowSprite, sliced: true);
 
         var ribbon = Ui.Rect(card.transform, "Ribbon", TopMiddle, new Vector2(0f, 6f), new Vector2(760f, 176f));
@@ -133,7 +137,7 @@ public static class EvaluationScreen
 
     private static void BuildLeaderboard(Transform panel, ResultCardExtras extras)
     {
-        var board = Ui.Rect(panel, Evaluation.LeaderboardName, Middle, new Vector2(0f, BoardCentreY), BoardSize);
+        var board = Ui.Rect(panel, Evaluation.LeaderboardName, TopMiddle, new Vector2(0f, -RibbonOverhang - CardSize.Y - BoardGap - BoardSize.Y / 2f), BoardSize);
         Ui.Picture(board, UiStyle.WindowSprite, sliced: true);
         var header = Ui.Rect(board.transform, "Header", TopMiddle, new Vector2(0f, -70f), new Vector2(700f, 80f));
         var icon = Ui.Rect(header.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(84f, 84f));
@@ -219,6 +223,8 @@ public sealed class ResultCardExtras : Component
 {
     public const int BoardRows = 5;
     public const float RoundGap = 70f;
+    /// <summary>Canvas units kept free at the top for the status bar, which stays up over the card, and at the bottom.</summary>
+    public const float BarReserve = 150f, BottomMargin = 30f;
 
     public Evaluation evaluation;
     public Text StageText;
@@ -229,6 +235,28 @@ public sealed class ResultCardExtras : Component
     public readonly List<SceneObject> RoundButtons = new();
     public Text ExtraTimeText;
     public readonly List<Text> BoardLines = new();
+    /// <summary>The card and the board, fitted as one between the status bar and the bottom.</summary>
+    public RectTransform Group;
+
+    private float _fittedTo = -1f;
+
+    public override void LateUpdate() => Fit();
+
+    /// <summary>
+    /// Centres the cards in the height left under the status bar, shrinking them on screens
+    /// shorter than the portrait reference so the ribbon never runs under the bar.
+    /// </summary>
+    public void Fit()
+    {
+        if (Group == null) return;
+        var h = RectTransform.Of(gameObject).rect.height;
+        if (h <= 0f || h == _fittedTo) return;
+        _fittedTo = h;
+        var room = h - BarReserve - BottomMargin;
+        var s = MathF.Min(1f, room / EvaluationScreen.GroupHeight);
+        Group.transform.localScale = new Vector3(s, s, 1f);
+        Group.anchoredPosition = new Vector2(0f, (BottomMargin - BarReserve) / 2f);
+    }
 
     public void Show(int score, int goalScore, int stars)
     {
@@ -247,6 +275,7 @@ public sealed class ResultCardExtras : Component
             ExtraTimeText.text = "+" + (int)MathF.Round(duration * 0.75f, MidpointRounding.ToEven) + " " + Localization.Get("seconds");
         }
         ArrangeRow();
+        Fit();
         ShowBoard(stage);
     }
 
