@@ -19,4 +19,17 @@ public static class Screenshots
         }
         return n;
     }
+
+    /// <summary>Share of the pixels in [x0,x1)×[y0,y1) whose colour passes the test.</summary>
+    public static double Share(ImageResult a, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            var i = (y * a.Width + x) * 4;
+            if (test(a.Data[i], a.Data[i + 1], a.Data[i + 2])) n++;
+        }
+        return (double)n / ((x1 - x0) * (y1 - y0));
+    }
 }

@@ -64,14 +64,19 @@ def effects():
             layers += struck(hz(n) * 2, i * 0.075, 0.22, 0.12, BELL)
     fx["Item3A"] = sound(layers, 0.6)
 
-    # a soft low "boing": a wobbling low tone through a gentle low-pass
-    fx["Wrong Tap"] = sound([
-        {"wave": "square", "duty": 0.35, "freq": 190, "freqEnd": 120, "start": 0.0, "duration": 0.16,
-         "vibrato": {"rate": 22, "depth": 0.8}, "envelope": env(0.006, 0.154, 0.0, 0.03), "gain": 0.3,
-         "filter": {"type": "lowpass", "cutoff": 900, "cutoffEnd": 400}},
-        {"wave": "sine", "freq": 160, "freqEnd": 105, "start": 0.0, "duration": 0.16,
-         "vibrato": {"rate": 22, "depth": 0.8}, "envelope": env(0.006, 0.154, 0.0, 0.03), "gain": 0.6},
-    ], 0.2)
+    # a buzzer's "eh-eh": two short bursts of a saw and a square a semitone apart, whose
+    # beating makes the rasp; the low-pass keeps it from stinging on frequent misses
+    buzz = []
+    for start in (0.0, 0.12):
+        buzz += [
+            {"wave": "saw", "freq": hz("D3"), "freqEnd": hz("D3") * 0.94, "start": start, "duration": 0.085,
+             "envelope": env(0.004, 0.03, 0.75, 0.03), "gain": 0.42,
+             "filter": {"type": "lowpass", "cutoff": 3800, "cutoffEnd": 2400}},
+            {"wave": "square", "duty": 0.5, "freq": hz("Eb3"), "freqEnd": hz("Eb3") * 0.94, "start": start, "duration": 0.085,
+             "envelope": env(0.004, 0.03, 0.75, 0.03), "gain": 0.3,
+             "filter": {"type": "lowpass", "cutoff": 3000, "cutoffEnd": 2000}},
+        ]
+    fx["Wrong Tap"] = sound(buzz, 0.26)
 
     # pop then a glassy sparkle
     fx["Star Pop"] = sound(

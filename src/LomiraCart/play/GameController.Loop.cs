@@ -204,8 +204,8 @@ public partial class GameController
     private static void ShareResult()
     {
         var ev = Evaluation.Instance;
-        var buttons = ev?.EvaluationPanel?.GetComponent<ResultCardExtras>()?.ButtonRow;
-        ResultShare.ShareResult(new[] { buttons, ev?.ContinueButton?.gameObject });
+        var hidden = ev?.EvaluationPanel?.GetComponent<ResultCardExtras>()?.HiddenInPicture ?? new List<SceneObject>();
+        ResultShare.ShareResult(hidden.Append(ev?.ContinueButton?.gameObject));
     }
 
     private static void Ask(string question, Action yes) =>

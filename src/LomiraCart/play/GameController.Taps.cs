@@ -9,6 +9,9 @@ public partial class GameController
 {
     public const string IngredientTag = "Ingredient";
     public const float ServedLeaveDelay = 1f;
+    /// <summary>How long a tapped button is locked: its swell, or its shake after a wrong tap.</summary>
+    public const float ButtonChangeSeconds = 0.3f;
+    public const string WrongTapSound = "Wrong Tap";
 
     /// <summary>Judges a tap on the play field against the served customer's order.</summary>
     public void TapIngredient(RaycastHit2D hit)
@@ -20,8 +23,6 @@ public partial class GameController
         {
             var button = hit.collider.gameObject;
             var ingredient = button.GetComponent<Ingredient>();
-            particleController?.PlayParticleManyTimes("Particle - Ingredient", button.transform.position);
-            TheSoundManager.Instance?.PlaySfx("Item5B");
             // the button is locked until its change has finished
             hit.collider.enabled = false;
 
@@ -30,7 +31,8 @@ public partial class GameController
             LogTap(tapIngEachCustomerList[currentCustIndex], g);
 
             var entry = undecideCustomer.Contains(choosenCustomer) ? null : order.Find(e => ReferenceEquals(e.Keys.First(), g));
-            if (entry == null || entry[g] < 1) WrongTap();
+            var right = entry != null && entry[g] >= 1;
+            if (!right) WrongTap();
             else
             {
                 entry[g]--;
@@ -45,7 +47,19 @@ public partial class GameController
 
             var others = ingredientDataList.Where(m => !ReferenceEquals(m, g)).ToList();
             if (others.Count > 0) ingredient.ingredientData = others[Rng.Range(0, others.Count)];
-            AnimateButtonChange(button, ingredient, hit.collider);
+            if (right)
+            {
+                particleController?.PlayParticleManyTimes("Particle - Ingredient", button.transform.position);
+                TheSoundManager.Instance?.PlaySfx("Item5B");
+                AnimateButtonChange(button, ingredient, hit.collider);
+            }
+            else
+            {
+                // a miss must not feel like a hit: no sparkle and no swell, a buzz and a shake instead
+                TheSoundManager.Instance?.PlaySfx(WrongTapSound);
+                var collider = hit.collider;
+                ingredient.ShowWrong(ButtonChangeSeconds, () => BringNewIngredient(button, ingredient, collider));
+            }
         }
 
         if (currentCustIndex < orderFulfilledList.Count && orderFulfilledList[currentCustIndex]) ServeCustomer();
@@ -70,13 +84,18 @@ public partial class GameController
     private static void AnimateButtonChange(SceneObject button, Ingredient ingredient, Collider2D collider)
     {
         var z = button.transform.localScale.Z;
-        Tweener.Scale(button, new Vector3(1.5f, 1.5f, z), 0.3f).SetEase(Ease.Spring).OnComplete(() =>
-        {
-            ingredient.ChangeSprite();
-            button.transform.localScale = new Vector3(0.5f, 0.5f, z);
-            Tweener.Scale(button, new Vector3(ButtonRestScale, ButtonRestScale, z), 0.3f);
-            collider.enabled = true;
-        });
+        Tweener.Scale(button, new Vector3(1.5f, 1.5f, z), ButtonChangeSeconds).SetEase(Ease.Spring)
+            .OnComplete(() => BringNewIngredient(button, ingredient, collider));
+    }
+
+    // the new picture grows in from half size; the button takes taps again at once
+    private static void BringNewIngredient(SceneObject button, Ingredient ingredient, Collider2D collider)
+    {
+        var z = button.transform.localScale.Z;
+        ingredient.ChangeSprite();
+        button.transform.localScale = new Vector3(0.5f, 0.5f, z);
+        Tweener.Scale(button, new Vector3(ButtonRestScale, ButtonRestScale, z), ButtonChangeSeconds);
+        collider.enabled = true;
     }
 
     /// <summary>

@@ -20,6 +20,8 @@ public class Evaluation : SingletonComponent<Evaluation>
     public const string ContinueDialogName = "Continue Dialog Panel";
     public const string RetryButtonName = "Retry Button";
     public const string ShareButtonName = "Share Button";
+    public const string NextButtonName = "Next Button";
+    public const string RetryWideButtonName = "Retry Wide Button";
     public const string FreeTurnCountKey = "FreeTurnCount";
     public const string LastFreeTurnTimeKey = "LastFreeTurnTimeTicks";
     public const int FreeUses = 2;
@@ -37,6 +39,9 @@ public class Evaluation : SingletonComponent<Evaluation>
     public Button ContinueButton;
     public Button ContinueAdsButton;
     public Button ContinueGemButton;
+    public Button NextButton;
+    /// <summary>The retry as the card's wide action, when neither a next stage nor a continue is on offer.</summary>
+    public Button RetryWideButton;
     public List<SceneObject> StarList = new();
     public Button[] buttons = Array.Empty<Button>();
     public SceneObject ContinuePanel;
@@ -44,6 +49,8 @@ public class Evaluation : SingletonComponent<Evaluation>
     public int _score;
 
     public int _goalScore;
+    /// <summary>The stage the card's Next opens on the map; -1 when the play offers none.</summary>
+    public int nextStageID = -1;
     /// <summary>How many times this play was judged (a continue lets it be judged again).</summary>
     public int evaluationCount;
     /// <summary>Score, goal, stars.</summary>
@@ -103,8 +110,12 @@ public class Evaluation : SingletonComponent<Evaluation>
         if (!cleared)
         {
             Sound?.PlayVoice("BGM - Lose");
+            nextStageID = -1;
+            SetShown(NextButton?.gameObject, false);
             SetShown(FindInPanel(ShareButtonName), false);
-            SetShown(ContinueButton?.gameObject, (GameController.Instance?.retryCount ?? 0) <= 0);
+            var canContinue = (GameController.Instance?.retryCount ?? 0) <= 0;
+            SetShown(ContinueButton?.gameObject, canContinue);
+            ShowRetry(wide: !canContinue);
             Evaluated?.Invoke(score, goalScore, starAmount);
             return;
         }
@@ -125,16 +136,57 @@ public class Evaluation : SingletonComponent<Evaluation>
             StatusManager.Instance?.statusUI?.UpdateStatusR();
         }
         SetShown(ContinueButton?.gameObject, false);
-        SetShown(FindInPanel(RetryButtonName), false);
         SetShown(FindInPanel(ShareButtonName), true);
         if (user != null && stage != null && stage.stageID == user.latestUnlockStageID && stage.stageID < user.finalStageID)
         {
             user.latestUnlockStageID = stage.stageID + 1;
             backend.SetPlayerLevel(user.latestUnlockStageID);
         }
+        nextStageID = NextStageAfter(stage, user);
+        SetShown(NextButton?.gameObject, nextStageID >= 0);
+        ShowRetry(wide: nextStageID < 0);
         DataManager.Instance?.SaveUser();
         Evaluated?.Invoke(score, goalScore, starAmount);
     }
+
+    // the retry is a round button beside home while a wide action is on offer, and the wide action itself otherwise
+    private void ShowRetry(bool wide)
+    {
+        SetShown(FindInPanel(RetryButtonName), !wide);
+        SetShown(RetryWideButton?.gameObject, wide);
+    }
+
+    /// <summary>The stage after a cleared one, when the map has it open; -1 after the last stage.</summary>
+    public static int NextStageAfter(StageData stage, User user)
+    {
+        if (stage == null || user == null) return -1;
+        var next = stage.stageID + 1;
+        return next <= user.latestUnlockStageID && next <= user.finalStageID ? next : -1;
+    }
+
+    /// <summary>The fewest points that would have cleared the stage, beyond the score.</summary>
+    public static int PointsToClear(int score, int goalScore)
+    {
+        if (StageData.StarsFor(score, goalScore) > 0) return 0;
+        // the one-star share is compared in single precision, so the bound is found by trying
+        var need = Math.Max(score + 1, (int)(goalScore * 0.55f));
+        while (StageData.StarsFor(need, goalScore) == 0) need++;
+        return need - score;
+    }
+
+    // ---- leaving the card ----
+
+    /// <summary>Home to the map, which opens the next stage's dialog once it is up.</summary>
+    public void NextStage()
+    {
+        if (nextStageID < 0) return;
+        var game = GameManager.Instance;
+        if (game != null) game.stageDialogOnHome = nextStageID;
+        GameController.Instance?.PauseGameConfirmation("Quit");
+    }
+
+    /// <summary>The same stage again. It costs energy like any play, so without any the energy offer opens instead.</summary>
+    public void Retry() => GameController.Instance?.RestartGame();
 
     /// <summary>"Score: 56" in the current language (the table's phrase carries the colon and spacing).</summary>
     public static string ScoreLine(int score) => Localization.Get("Score : ") + score.ToString(System.Globalization.CultureInfo.InvariantCulture);

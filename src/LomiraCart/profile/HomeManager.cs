@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using LomiraCart.Adverts;
 using LomiraCart.Content;
@@ -66,7 +67,12 @@ public class HomeManager : Component
     {
         var game = GameManager.Instance;
         if (game == null || TitleScreenCanvas == null) return;
-        if (game.isPlaying) TitleScreenCanvas.SetActive(false);
+        // a Next from the result card comes for a stage's dialog, not for the title
+        if (game.isPlaying || game.stageDialogOnHome >= 0)
+        {
+            game.isPlaying = true;
+            TitleScreenCanvas.SetActive(false);
+        }
         else
         {
             TitleScreenCanvas.SetActive(true);
@@ -109,6 +115,13 @@ public class HomeManager : Component
 
     public override void Start()
     {
+        var game = GameManager.Instance;
+        if (game != null && game.stageDialogOnHome >= 0)
+        {
+            var id = game.stageDialogOnHome;
+            game.stageDialogOnHome = -1;
+            StartCoroutine(ShowDetailWhenArrived(id));
+        }
         var detail = WindowOf(StageDetailObject);
         if (detail != null) detail.CloseAction = () => { CloseStageDetailUI(); Status?.ShowStatus(); };
         var open = WindowOf(OpenStageDetail);
@@ -125,6 +138,15 @@ public class HomeManager : Component
             VirirarizazCloseButton.onClick.RemoveAllListeners();
             VirirarizazCloseButton.onClick.AddListener(CloseVirirarizaz);
         }
+    }
+
+    /// <summary>Opens a stage's dialog once the loading screen has lifted off the map.</summary>
+    public IEnumerator ShowDetailWhenArrived(int stageId)
+    {
+        yield return null;
+        while (SceneLoader.Instance != null && SceneLoader.Instance.IsChangingScene) yield return null;
+        var stage = Runtime.Current.FindObjectsOfType<Stage>().FirstOrDefault(s => s.stageId == stageId);
+        if (stage != null) ShowDetail(stage);
     }
 
     private static WindowElement WindowOf(SceneObject o) => o?.GetComponent<WindowElement>();

@@ -20,6 +20,8 @@ public class GameManager : SingletonComponent<GameManager>
     public Sprite ProfPic;
     public Sprite DefaultProfPic;
     public bool isPlaying;
+    /// <summary>The stage whose dialog the map opens when it next comes up (the result card's Next); -1 for none.</summary>
+    public int stageDialogOnHome = -1;
     /// <summary>The profile data version this build brings old profiles up to.</summary>
     public float GameVer = User.DataVersion;
     /// <summary>Set when the play scene first loads in this run; tells a return from play from the first arrival home.</summary>

@@ -96,7 +96,9 @@ public class PlayFixture : IDisposable
     /// </summary>
     public static void AwaitBundlelessSetUp(Runtime rt, GameController gc)
     {
-        for (var i = 0; i < 500 && gc.initialization is { IsCompleted: false }; i++) { Thread.Sleep(1); rt.Step(0f); }
+        // the bundle file is looked for on a worker; a busy machine may take a while
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (gc.initialization is { IsCompleted: false } && waited.Elapsed < TimeSpan.FromSeconds(20)) { Thread.Sleep(1); rt.Step(0f); }
         Assert.True(gc.initialization is { IsCompleted: true }, "the set-up did not end");
         if (ModalPanel.Instance is { ModalPanelObject: { } notice }) notice.SetActive(false);
     }

@@ -60,7 +60,6 @@ public class EvaluationJudgingTests
         Assert.Equal(new[] { "stop music", "stop voice", "voice BGM - Win" }, fx.sound.played.Take(3));
 
         Assert.False(fx.ev.ContinueButton.gameObject.activeSelf);
-        Assert.False(fx.Named(Evaluation.RetryButtonName).activeSelf);
         Assert.True(fx.Named(Evaluation.ShareButtonName).activeSelf);
     }
 

@@ -242,6 +242,38 @@ public class AppFlowTests : RuntimeTest
         ProgressWhileCovered();
         Assert.Equal(0, DataManager.choosenStageData.stageID);
     }
+
+    [Fact]
+    public void Next_on_a_cleared_card_brings_up_the_map_with_the_next_stage_offered()
+    {
+        LaunchOptions.Current = new LaunchOptions { Scene = SceneCatalog.Gameplay, Stage = 0 };
+        rt.Scenes.LoadScene(SceneCatalog.Gameplay);
+        ProgressWhileCovered();
+        // the clock runs out on a score at the goal
+        var play = LomiraCart.Play.GameController.Instance;
+        var evaluation = LomiraCart.PlayFeatures.Evaluation.Instance;
+        FramesUntil(() => play.gameDuration > 0 && play.gameDuration < play.stageData.gameDuration);
+        play.score = play.goalScore;
+        play.gameDuration = 1;
+        FramesUntil(() => evaluation.EvaluationPanel.activeSelf, 200);
+        for (var i = 0; i < 40; i++) Frame();
+
+        Tap(LomiraCart.PlayFeatures.Evaluation.NextButtonName);
+        ProgressWhileCovered();
+        Assert.Equal(SceneCatalog.Home, rt.Scenes.activeScene.name);
+        var home = rt.FindObjectOfType<HomeManager>();
+        // played straight from the command line, yet no title: the player asked for the next stage
+        Assert.False(home.TitleScreenCanvas.activeSelf);
+        // stage 2 has never been opened, so it asks for its (free) opening first, as its token would
+        FramesUntil(() => home.OpenStageDetail.activeSelf, 30);
+        Assert.False(home.StageDetailObject.activeSelf);
+        for (var i = 0; i < 40; i++) Frame();
+        Tap(HomeScene.PayButtonName);
+        FramesUntil(() => home.StageDetailObject.activeSelf, 60);
+        Assert.Equal(Localization.Get("Stage") + " 2", home.TitleText.text);
+        Assert.Equal(1, DataManager.choosenStageData.stageID);
+        Assert.Equal(-1, GameManager.Instance.stageDialogOnHome);
+    }
 }
 
 /// <summary>The flow over the bundles the game ships: stages come from their records.</summary>

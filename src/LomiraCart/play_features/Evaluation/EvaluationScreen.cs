@@ -18,9 +18,16 @@ public static class EvaluationScreen
     public const int SortingOrder = 60;
     public const string PanelName = "Evaluation Panel";
     public const string ContinuePanelName = "Continue Panel";
-    public static readonly Vector2 CardSize = new(900f, 1080f);
-    public static readonly Vector2 BoardSize = new(900f, 560f);
-    public static readonly Vector2 OfferSize = new(860f, 940f);
+    public static readonly Vector2 CardSize = new(900f, 1040f);
+    public static readonly Vector2 BoardSize = new(900f, 500f);
+    /// <summary>How far the card's ribbon stands above the card.</summary>
+    public const float RibbonOverhang = 94f, BoardGap = 30f;
+    /// <summary>The card and the board under it, with the ribbon on top: what must fit between the status bar and the bottom.</summary>
+    public static float GroupHeight => RibbonOverhang + CardSize.Y + BoardGap + BoardSize.Y;
+    public static readonly Vector2 ActionSize = new(640f, 140f);
+    public const float InfoY = -574f, ActionY = -706f, RowFromBottom = 140f, RoundSide = 150f;
+    public static readonly Vector2 OfferSize = new(900f, 1000f);
+    public static readonly Vector2 OfferButtonSize = new(720f, 150f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f), TopMiddle = new(0.5f, 1f);
 
     public static Evaluation Build()
@@ -40,8 +47,10 @@ public static class EvaluationScreen
         var extras = panel.AddComponent<ResultCardExtras>();
         evaluation.EvaluationPanel = panel;
 
-        BuildCard(panel.transform, evaluation, extras);
-        BuildLeaderboard(panel.transform, extras);
+        var group = Ui.Rect(panel.transform, "Result Cards", Middle, Vector2.Zero, new Vector2(CardSize.X, GroupHeight));
+        extras.Group = group;
+        BuildCard(group.transform, evaluation, extras);
+        BuildLeaderboard(group.transform, extras);
         evaluation.Star = StarTemplate();
         evaluation.ContinuePanel = BuildContinueOffer(canvas.transform, evaluation, extras);
 
@@ -54,7 +63,8 @@ public static class EvaluationScreen
 
     private static void BuildCard(Transform panel, Evaluation evaluation, ResultCardExtras extras)
     {
-        var card = Ui.Rect(panel, Evaluation.DialogName, Middle, new Vector2(0f, 250f), CardSize);
+        // the card's top stays clear of the status bar over it, so the ribbon reads whole
+        var card = Ui.Rect(panel, Evaluation.DialogName, TopMiddle, new Vector2(0f, -RibbonOverhang - CardSize.Y / 2f), CardSize);
         Ui.Picture(card, UiStyle.WindowSprite, sliced: true);
 
         var ribbon = Ui.Rect(card.transform, "Ribbon", TopMiddle, new Vector2(0f, 6f), new Vector2(760f, 176f));
@@ -63,25 +73,26 @@ public static class EvaluationScreen
         evaluation.EvaluationText.rectTransform.offsetMin = new Vector2(110f, 62f);
         evaluation.EvaluationText.rectTransform.offsetMax = new Vector2(-110f, -22f);
 
-        extras.StageText = Ui.Label(card.transform, "Stage", "", LabelStyle.Caption, TopMiddle, new Vector2(0f, -200f), new Vector2(600f, 70f), 50f);
+        extras.StageText = Ui.Label(card.transform, "Stage", "", LabelStyle.Caption, TopMiddle, new Vector2(0f, -146f), new Vector2(600f, 64f), 50f);
         extras.StageText.alignment = TextAnchor.MiddleCenter;
 
         // the middle star stands a little higher and larger, like a podium
-        (float x, float y, float size)[] slots = { (-250f, 140f, 200f), (0f, 170f, 240f), (250f, 140f, 200f) };
+        (float x, float y, float size)[] slots = { (-250f, -300f, 190f), (0f, -276f, 230f), (250f, -300f, 190f) };
         for (var i = 0; i < slots.Length; i++)
         {
-            var slot = Ui.Rect(card.transform, "Star Slot " + i, Middle, new Vector2(slots[i].x, slots[i].y), new Vector2(slots[i].size, slots[i].size));
+            var slot = Ui.Rect(card.transform, "Star Slot " + i, TopMiddle, new Vector2(slots[i].x, slots[i].y), new Vector2(slots[i].size, slots[i].size));
             var img = Ui.Picture(slot, "Star - Big Empty");
             img.preserveAspect = true;
             img.raycastTarget = false;
             evaluation.StarList.Add(slot.gameObject);
         }
 
-        evaluation.ScoreText = Ui.Label(card.transform, "Score", "", LabelStyle.Body, Middle, new Vector2(0f, -40f), new Vector2(760f, 100f), 76f);
+        evaluation.ScoreText = Ui.Label(card.transform, "Score", "", LabelStyle.Body, TopMiddle, new Vector2(0f, -468f), new Vector2(760f, 96f), 76f);
 
-        var coins = Ui.Rect(card.transform, "Coins Earned", Middle, new Vector2(0f, -175f), new Vector2(460f, 110f));
+        // one line under the score: the coins a clear earned, or how far a failed play fell short
+        var coins = Ui.Rect(card.transform, "Coins Earned", TopMiddle, new Vector2(0f, InfoY), new Vector2(460f, 104f));
         Ui.Picture(coins, "Panel - Status Pill", sliced: true).raycastTarget = false;
-        var coinIcon = Ui.Rect(coins.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(120f, 120f));
+        var coinIcon = Ui.Rect(coins.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(116f, 116f));
         var ci = Ui.Picture(coinIcon, "Icon - Coin");
         ci.preserveAspect = true;
         ci.raycastTarget = false;
@@ -90,29 +101,43 @@ public static class EvaluationScreen
         extras.CoinsText.rectTransform.offsetMax = new Vector2(-20f, -12f);
         extras.CoinsRow = coins.gameObject;
         coins.gameObject.SetActive(false);
+        extras.ShortText = Ui.Label(card.transform, "Points Short", "", LabelStyle.Body, TopMiddle, new Vector2(0f, InfoY), new Vector2(780f, 72f), 46f);
+        extras.ShortText.color = UiStyle.Dusk;
+        extras.ShortText.gameObject.SetActive(false);
 
-        var cont = Ui.Button(card.transform, "Continue Button", "Continue", ButtonType.Confirm, new Vector2(600f, 150f), GameArt.Sprite("Icon - Video"));
-        Place(cont.transform, Middle, new Vector2(0f, -175f));
+        // the wide action: the next stage after a clear, the continue offer after a first failure,
+        // otherwise the retry, which then leaves the row of round buttons
+        var next = Ui.Button(card.transform, Evaluation.NextButtonName, "Next Stage", ButtonType.Confirm, ActionSize, GameArt.Sprite("Icon - Play"));
+        Place(next.transform, TopMiddle, new Vector2(0f, ActionY));
+        next.onClick.AddListener(() => evaluation.NextStage());
+        evaluation.NextButton = next;
+
+        var cont = Ui.Button(card.transform, "Continue Button", "Continue", ButtonType.Confirm, ActionSize, GameArt.Sprite("Icon - Video"));
+        Place(cont.transform, TopMiddle, new Vector2(0f, ActionY));
         cont.onClick.AddListener(() => evaluation.ShowContinuePanel());
         evaluation.ContinueButton = cont;
 
-        var row = Ui.Rect(card.transform, "Result Buttons", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(700f, 200f));
+        var again = Ui.Button(card.transform, Evaluation.RetryWideButtonName, "Retry", ButtonType.Warning, ActionSize, GameArt.Sprite("Icon - Retry"));
+        Place(again.transform, TopMiddle, new Vector2(0f, ActionY));
+        again.onClick.AddListener(() => evaluation.Retry());
+        evaluation.RetryWideButton = again;
+
+        var row = Ui.Rect(card.transform, "Result Buttons", new Vector2(0.5f, 0f), new Vector2(0f, RowFromBottom), new Vector2(760f, RoundSide + 20f));
         extras.ButtonRow = row.gameObject;
-        var home = Ui.IconButton(row.transform, "Home Button", ButtonType.Default, 170f, GameArt.Sprite("Icon - Home"));
-        Place(home.transform, Middle, new Vector2(-130f, 0f));
+        var home = Ui.IconButton(row.transform, "Home Button", ButtonType.Default, RoundSide, GameArt.Sprite("Icon - Home"));
         home.onClick.AddListener(() => GameController.Instance?.PauseGameConfirmation("Quit"));
-        // a failed play offers a retry, a cleared one the share; they take the same place
-        var retry = Ui.IconButton(row.transform, Evaluation.RetryButtonName, ButtonType.Default, 170f, GameArt.Sprite("Icon - Retry"));
-        Place(retry.transform, Middle, new Vector2(130f, 0f));
-        retry.onClick.AddListener(() => GameController.Instance?.PauseGameConfirmation("Restart"));
-        var share = Ui.IconButton(row.transform, Evaluation.ShareButtonName, ButtonType.Default, 170f, GameArt.Sprite("Icon - Share"));
-        Place(share.transform, Middle, new Vector2(130f, 0f));
+        var retry = Ui.IconButton(row.transform, Evaluation.RetryButtonName, ButtonType.Default, RoundSide, GameArt.Sprite("Icon - Retry"));
+        retry.onClick.AddListener(() => evaluation.Retry());
+        var share = Ui.IconButton(row.transform, Evaluation.ShareButtonName, ButtonType.Default, RoundSide, GameArt.Sprite("Icon - Share"));
         share.onClick.AddListener(() => GameController.Instance?.PauseGameConfirmation("Share"));
+        extras.HiddenInPicture.AddRange(new[] { row.gameObject, next.gameObject, cont.gameObject, again.gameObject });
+        extras.RoundButtons.AddRange(new[] { home.gameObject, retry.gameObject, share.gameObject });
+        extras.ArrangeRow();
     }
 
     private static void BuildLeaderboard(Transform panel, ResultCardExtras extras)
     {
-        var board = Ui.Rect(panel, Evaluation.LeaderboardName, Middle, new Vector2(0f, -620f), BoardSize);
+        var board = Ui.Rect(panel, Evaluation.LeaderboardName, TopMiddle, new Vector2(0f, -RibbonOverhang - CardSize.Y - BoardGap - BoardSize.Y / 2f), BoardSize);
         Ui.Picture(board, UiStyle.WindowSprite, sliced: true);
         var header = Ui.Rect(board.transform, "Header", TopMiddle, new Vector2(0f, -70f), new Vector2(700f, 80f));
         var icon = Ui.Rect(header.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(84f, 84f));
@@ -121,11 +146,11 @@ public static class EvaluationScreen
         ii.raycastTarget = false;
         Ui.Label(header.transform, "Title", "Leaderboard", LabelStyle.Caption, 52f).alignment = TextAnchor.MiddleCenter;
 
-        var well = Ui.Rect(board.transform, "Rows", TopMiddle, new Vector2(0f, -320f), new Vector2(780f, 360f));
+        var well = Ui.Rect(board.transform, "Rows", TopMiddle, new Vector2(0f, -290f), new Vector2(780f, 320f));
         Ui.Picture(well, UiStyle.InnerSprite, sliced: true).raycastTarget = false;
         for (var i = 0; i < ResultCardExtras.BoardRows; i++)
         {
-            var line = Ui.Label(well.transform, "Row " + i, "", LabelStyle.Body, TopMiddle, new Vector2(0f, -42f - i * 68f), new Vector2(700f, 64f), 42f);
+            var line = Ui.Label(well.transform, "Row " + i, "", LabelStyle.Body, TopMiddle, new Vector2(0f, -38f - i * 62f), new Vector2(700f, 58f), 40f);
             line.alignment = TextAnchor.MiddleLeft;
             extras.BoardLines.Add(line);
         }
@@ -153,7 +178,7 @@ public static class EvaluationScreen
         var card = Ui.Rect(root.transform, Evaluation.ContinueDialogName, Middle, Vector2.Zero, OfferSize);
         card.transform.localPosition = Evaluation.ContinueHidden;
         Ui.Picture(card, UiStyle.WindowSprite, sliced: true);
-        var ribbon = Ui.Rect(card.transform, "Ribbon", TopMiddle, new Vector2(0f, 6f), new Vector2(720f, 176f));
+        var ribbon = Ui.Rect(card.transform, "Ribbon", TopMiddle, new Vector2(0f, 6f), new Vector2(760f, 176f));
         Ui.Picture(ribbon, UiStyle.RibbonSprite, sliced: true).raycastTarget = false;
         var title = Ui.Label(ribbon.transform, "Title", "Continue?", LabelStyle.Title);
         title.rectTransform.offsetMin = new Vector2(110f, 62f);
@@ -162,20 +187,20 @@ public static class EvaluationScreen
         Place(close.transform, new Vector2(1f, 1f), new Vector2(-22f, -22f));
         close.onClick.AddListener(() => window.CloseAction?.Invoke());
 
-        var clock = Ui.Rect(card.transform, "Clock", TopMiddle, new Vector2(0f, -280f), new Vector2(190f, 190f));
+        var clock = Ui.Rect(card.transform, "Clock", TopMiddle, new Vector2(0f, -250f), new Vector2(180f, 180f));
         var ci = Ui.Picture(clock, "Icon - Clock");
         ci.preserveAspect = true;
         ci.raycastTarget = false;
-        extras.ExtraTimeText = Ui.Label(card.transform, "Extra Time", "", LabelStyle.Title, TopMiddle, new Vector2(0f, -420f), new Vector2(700f, 90f), 64f);
-        Ui.Label(card.transform, "Offer", "Keep your score and serve on with more time!", LabelStyle.Body, TopMiddle, new Vector2(0f, -520f), new Vector2(720f, 110f), 44f);
+        extras.ExtraTimeText = Ui.Label(card.transform, "Extra Time", "", LabelStyle.Title, TopMiddle, new Vector2(0f, -385f), new Vector2(700f, 90f), 64f);
+        Ui.Label(card.transform, "Offer", "Keep your score and serve on with more time!", LabelStyle.Body, TopMiddle, new Vector2(0f, -482f), new Vector2(760f, 110f), 44f);
 
-        var ads = Ui.Button(card.transform, "Continue Ads Button", "Watch a video", ButtonType.Default, new Vector2(640f, 150f), GameArt.Sprite("Icon - Video"));
-        Place(ads.transform, new Vector2(0.5f, 0f), new Vector2(0f, 270f));
+        var ads = Ui.Button(card.transform, "Continue Ads Button", "Watch a video", ButtonType.Default, OfferButtonSize, GameArt.Sprite("Icon - Video"));
+        Place(ads.transform, new Vector2(0.5f, 0f), new Vector2(0f, 330f));
         ads.onClick.AddListener(() => evaluation.ContinueWithAds());
         evaluation.ContinueAdsButton = ads;
 
-        var gems = Ui.Button(card.transform, "Continue Gem Button", "Continue for 2 gems", ButtonType.Confirm, new Vector2(640f, 150f), GameArt.Sprite("Icon - Gem"));
-        Place(gems.transform, new Vector2(0.5f, 0f), new Vector2(0f, 100f));
+        var gems = Ui.Button(card.transform, "Continue Gem Button", "Continue for 2 gems", ButtonType.Confirm, OfferButtonSize, GameArt.Sprite("Icon - Gem"));
+        Place(gems.transform, new Vector2(0.5f, 0f), new Vector2(0f, 160f));
         gems.onClick.AddListener(() => evaluation.ContinueWithGems());
         evaluation.ContinueGemButton = gems;
         return root;
@@ -191,19 +216,49 @@ public static class EvaluationScreen
 
 /// <summary>
 /// The parts of the result card that only say more about the play: the stage's name, the coins a
-/// cleared play earned, the time a continue gives and the stage's leaderboard.
+/// cleared play earned or the points a failed one lacked, the time a continue gives and the
+/// stage's leaderboard. It also spaces the round buttons that are shown evenly along their row.
 /// </summary>
 public sealed class ResultCardExtras : Component
 {
     public const int BoardRows = 5;
+    public const float RoundGap = 70f;
+    /// <summary>Canvas units kept free at the top for the status bar, which stays up over the card, and at the bottom.</summary>
+    public const float BarReserve = 150f, BottomMargin = 30f;
 
     public Evaluation evaluation;
     public Text StageText;
     public Text CoinsText;
     public SceneObject CoinsRow;
+    public Text ShortText;
     public SceneObject ButtonRow;
+    public readonly List<SceneObject> RoundButtons = new();
+    /// <summary>The buttons a shared picture of the card leaves out.</summary>
+    public readonly List<SceneObject> HiddenInPicture = new();
     public Text ExtraTimeText;
     public readonly List<Text> BoardLines = new();
+    /// <summary>The card and the board, fitted as one between the status bar and the bottom.</summary>
+    public RectTransform Group;
+
+    private float _fittedTo = -1f;
+
+    public override void LateUpdate() => Fit();
+
+    /// <summary>
+    /// Centres the cards in the height left under the status bar, shrinking them on screens
+    /// shorter than the portrait reference so the ribbon never runs under the bar.
+    /// </summary>
+    public void Fit()
+    {
+        if (Group == null) return;
+        var h = RectTransform.Of(gameObject).rect.height;
+        if (h <= 0f || h == _fittedTo) return;
+        _fittedTo = h;
+        var room = h - BarReserve - BottomMargin;
+        var s = MathF.Min(1f, room / EvaluationScreen.GroupHeight);
+        Group.transform.localScale = new Vector3(s, s, 1f);
+        Group.anchoredPosition = new Vector2(0f, (BottomMargin - BarReserve) / 2f);
+    }
 
     public void Show(int score, int goalScore, int stars)
     {
@@ -211,14 +266,41 @@ public sealed class ResultCardExtras : Component
         if (StageText != null) StageText.text = stage != null ? Localization.Get("Stage") + " " + (stage.stageID + 1) : "";
         if (CoinsText != null) CoinsText.text = "+" + score;
         CoinsRow?.SetActive(stars > 0);
+        if (ShortText != null)
+        {
+            ShortText.text = stars > 0 ? "" : ShortLine(Evaluation.PointsToClear(score, goalScore));
+            ShortText.gameObject.SetActive(stars == 0);
+        }
         if (ExtraTimeText != null)
         {
             var duration = GameController.Instance?.stageData?.gameDuration ?? stage?.gameDuration ?? 0;
             ExtraTimeText.text = "+" + (int)MathF.Round(duration * 0.75f, MidpointRounding.ToEven) + " " + Localization.Get("seconds");
         }
+        ArrangeRow();
+        Fit();
         ShowBoard(stage);
     }
 
+    /// <summary>"23 more points needed" in the current language.</summary>
+    public static string ShortLine(int points) =>
+        points == 1 ? Localization.Get("1 more point needed")
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("{0} more points needed"), points);
+
+    /// <summary>Centres the shown round buttons on their row, one gap apart, in their sibling order.</summary>
+    public void ArrangeRow()
+    {
+        var shown = RoundButtons.Where(b => b != null && b.activeSelf).ToList();
+        if (shown.Count == 0) return;
+        var widths = shown.Select(b => RectTransform.Of(b).sizeDelta.X).ToList();
+        var x = -(widths.Sum() + RoundGap * (shown.Count - 1)) / 2f;
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var rt = RectTransform.Of(shown[i]);
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+            rt.anchoredPosition = new Vector2(x + widths[i] / 2f, 0f);
+            x += widths[i] + RoundGap;
+        }
+    }
     private void ShowBoard(Content.StageData stage)
     {
         foreach (var line in BoardLines) line.text = "";
