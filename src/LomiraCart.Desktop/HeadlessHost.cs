@@ -38,6 +38,6 @@ public static class HeadlessHost
             }
         }
         session.Shutdown();
-        return 0;
+        return rt.ExitCode;
     }
 }

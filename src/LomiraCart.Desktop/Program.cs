@@ -38,7 +38,7 @@ public static class Program
 
             using var game = new LomiraGame(session, () => stop);
             game.Run();
-            return game.Failed ? ExitCrash : ExitOk;
+            return game.Failed ? ExitCrash : session.Runtime.ExitCode;
         }
         catch (UsageException e) { return UsageError(e.Message); }
         catch (Exception e)

@@ -90,6 +90,15 @@ public sealed class AssetBundle
 
     private static (BundleIndex index, Dictionary<string, byte[]> files) ReadArchive(string path)
     {
+        try { return ReadArchiveOrThrow(path); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException or ContentException)
+        {
+            throw new AssetBundleFileException(path, e);
+        }
+    }
+
+    private static (BundleIndex index, Dictionary<string, byte[]> files) ReadArchiveOrThrow(string path)
+    {
         var bytes = File.ReadAllBytes(path);
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         try
@@ -154,8 +163,9 @@ public sealed class AssetBundle
     public async Task<T> LoadAssetAsync<T>(string assetName) where T : class => (T)await LoadAssetAsync(assetName, typeof(T));
 
     /// <summary>
-    /// Closes the bundle. With true, its templates are destroyed and its objects forgotten;
-    /// with false, objects already taken stay usable (objects not built yet are gone).
+    /// Closes the bundle. With true, its templates are destroyed, what the host made for its
+    /// textures and sounds is released and its objects forgotten; with false, objects already
+    /// taken stay usable (objects not built yet are gone).
     /// </summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
@@ -164,7 +174,14 @@ public sealed class AssetBundle
         lock (_openSet) _openSet.Remove(this);
         if (unloadAllLoadedObjects)
             for (var i = 0; i < _objects.Length; i++)
-                if (_objects[i] is SceneObject tpl) MarkTreeDestroyed(tpl);
+            {
+                switch (_objects[i])
+                {
+                    case SceneObject tpl: MarkTreeDestroyed(tpl); break;
+                    case Texture t: t.nativeHandle = ReleaseNative(t.nativeHandle, t.name); break;
+                    case AudioClip c: c.nativeHandle = ReleaseNative(c.nativeHandle, c.name); break;
+                }
+            }
         Array.Clear(_objects);
         _files.Clear();
     }
@@ -173,6 +190,20 @@ public sealed class AssetBundle
     public static void UnloadAllAssetBundles(bool unloadAllObjects)
     {
         foreach (var b in GetAllLoadedAssetBundles()) b.Unload(unloadAllObjects);
+    }
+
+    /// <summary>
+    /// What the host made for a texture or a sound (a GPU texture, a decoded effect) goes with the
+    /// bundle that owned it; otherwise every reload of a bundle would leave another copy behind.
+    /// </summary>
+    private static object ReleaseNative(object handle, string what)
+    {
+        if (handle is IDisposable d)
+        {
+            try { d.Dispose(); }
+            catch (Exception e) { Debug.LogException(e, $"Releasing '{what}'"); }
+        }
+        return null;
     }
 
     private static void MarkTreeDestroyed(SceneObject o)
@@ -329,5 +360,18 @@ public sealed class AssetBundle
             }
             return null;
         }
+    }
+}
+
+/// <summary>A bundle file that is missing, unreadable or damaged; names the file.</summary>
+public sealed class AssetBundleFileException : IOException
+{
+    /// <summary>The bundle file, as it was asked for.</summary>
+    public string file { get; }
+
+    public AssetBundleFileException(string file, Exception inner)
+        : base(inner is FileNotFoundException or DirectoryNotFoundException ? $"the game file '{file}' is missing" : inner.Message, inner)
+    {
+        this.file = file;
     }
 }

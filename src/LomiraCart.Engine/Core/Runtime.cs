@@ -299,8 +299,15 @@ public sealed class Runtime : IDisposable
 
     // ---- application events (the host raises them) ----
 
-    public void Quit()
+    /// <summary>What the process should exit with once it has quit: 0 unless a quit said otherwise.</summary>
+    public int ExitCode { get; private set; }
+
+    public void Quit() => Quit(0);
+
+    /// <summary>Quits with an exit code for the process (a headless run that cannot go on says why by it).</summary>
+    public void Quit(int exitCode)
     {
+        if (exitCode != 0 && ExitCode == 0) ExitCode = exitCode;
         if (QuitRequested) return;
         QuitRequested = true;
         try { Quitting?.Invoke(); } catch (Exception e) { Debug.LogException(e, "Quitting handler"); }

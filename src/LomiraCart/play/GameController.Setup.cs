@@ -67,8 +67,8 @@ public partial class GameController
         }
         catch (Exception e)
         {
-            // the loading screen stays up; nothing of the play starts
             Debug.LogError("Stage set-up failed: " + e);
+            SetupFailed(e);
             return;
         }
         ShuffleIngredient();
@@ -79,6 +79,20 @@ public partial class GameController
         var ready = observer != null ? observer.GetComponent<SceneLoaderObserver>() : null;
         if (ready != null) ready.SceneReady = true;
         gameplayState = GameplayState.WALKING;
+    }
+
+    /// <summary>
+    /// Nothing of the play started: the player gets the energy unit back, reads why, and goes
+    /// back to the map from the loading screen instead of waiting on it for good.
+    /// </summary>
+    private void SetupFailed(Exception e)
+    {
+        var user = DataManager.activeUser;
+        if (user != null && user.PlayCountForAds > 0) user.PlayCountForAds--;
+        var refunded = StatusManager.Instance != null && StatusManager.Instance.RefundPlayUnit();
+        var text = ContentFailure.Describe(e);
+        if (refunded) text += "\n" + Localization.Get(ContentFailure.RefundText);
+        ContentFailure.Tell(ContentFailure.StageTitle, text, e, GoHome);
     }
 
     /// <summary>Lets a frame pass during set-up so the loading bar shows each step.</summary>

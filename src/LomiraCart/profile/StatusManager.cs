@@ -197,6 +197,7 @@ public class StatusManager : SingletonComponent<StatusManager>
             if (scene.buildIndex == PlaySceneIndex && !_dataIsReady) _playUnitPending = true;
             else if (scene.buildIndex == PlaySceneIndex) TakePlayUnit();
             else if (scene.buildIndex == HomeSceneIndex && GameManager.hasEnterGameplay) BackHomeFromPlay();
+            if (scene.buildIndex != PlaySceneIndex) _taken = null;
 
             if (scene.buildIndex == HomeSceneIndex) statusUI?.ShowStatus();
             if (!(scene.buildIndex == HomeSceneIndex && !GameManager.hasEnterGameplay) && PersistCanvas != null)
@@ -208,11 +209,34 @@ public class StatusManager : SingletonComponent<StatusManager>
         }
     }
 
+    /// <summary>
+    /// Gives back the unit the current play took, when that play could not start: the stock and
+    /// the countdown go back to what they were before, and the profile is saved. Only once a play.
+    /// </summary>
+    public bool RefundPlayUnit()
+    {
+        var user = DataManager.activeUser;
+        _playUnitPending = false;
+        if (user == null || _taken is not { } before) return false;
+        _taken = null;
+        user.energy = Math.Max(user.energy, before.energy);
+        user.lastTimeUseEnergy = before.lastTimeUseEnergy;
+        if (user.energy < MaxEnergy) SetNextEnergyTime();
+        else { _timerRemainingHours = _timerRemainingMinutes = _timerRemainingSeconds = 0; SetTimerText(""); }
+        statusUI?.UpdateStatusEnergy();
+        DataManager.Instance?.SaveUser();
+        return true;
+    }
+
+    // the stock before the current play's unit was taken, until the play is over
+    private (int energy, DateTime lastTimeUseEnergy)? _taken;
+
     /// <summary>The one place a play's energy is taken; saved at once.</summary>
     private void TakePlayUnit()
     {
         var user = DataManager.activeUser;
         if (user == null) return;
+        _taken = (user.energy, user.lastTimeUseEnergy);
         var wasFull = user.energy >= MaxEnergy;
         user.energy -= 1;
         // A full stock was not counting. Without a fresh start the first tick would measure from the

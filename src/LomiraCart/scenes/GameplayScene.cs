@@ -48,16 +48,8 @@ public static class GameplayScene
     /// <summary>The stage's record from the shared bundle, or a stand-in with the first stage's tuning when the bundle has none.</summary>
     public static StageData StageRecord(int stageID)
     {
-        try
-        {
-            var bundle = AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.name == GameArt.SharedBundle);
-            var record = bundle?.LoadAllAssets<StageData>().FirstOrDefault(s => s.stageID == stageID);
-            if (record != null) return record;
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"The stage records could not be read: {e.Message}");
-        }
+        var record = GameArt.Stage(stageID);
+        if (record != null) return record;
         return new StageData
         {
             stageID = stageID,

@@ -32,11 +32,7 @@ public static class GameplaySceneBuilder
 
     public static void Build(Scene scene)
     {
-        if (!GameArt.IsLoaded)
-        {
-            try { GameArt.Load(); }
-            catch (Exception e) { Debug.LogWarning("Gameplay screen without the shared pictures: " + e.Message); }
-        }
+        StartupScene.LoadSharedArt();
         var rt = Runtime.Current;
 
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };

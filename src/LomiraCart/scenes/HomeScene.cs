@@ -111,19 +111,8 @@ public static class HomeScene
     /// <summary>The stage records of the shared bundle in id order; a gap gets the stand-in record.</summary>
     public static List<StageData> StageRecords(int count)
     {
-        var byId = new Dictionary<int, StageData>();
-        try
-        {
-            var bundle = AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.name == GameArt.SharedBundle);
-            if (bundle != null)
-                foreach (var r in bundle.LoadAllAssets<StageData>()) byId.TryAdd(r.stageID, r);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"The stage records could not be read: {e.Message}");
-        }
         var list = new List<StageData>(count);
-        for (var id = 0; id < count; id++) list.Add(byId.TryGetValue(id, out var r) ? r : GameplayScene.StageRecord(id));
+        for (var id = 0; id < count; id++) list.Add(GameplayScene.StageRecord(id));
         return list;
     }
 

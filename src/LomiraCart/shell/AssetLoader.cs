@@ -77,8 +77,17 @@ public static class AssetLoader
         }
     }
 
-    /// <summary>Closes every open bundle and destroys the objects taken from them.</summary>
-    public static void UnloadAll() => AssetBundle.UnloadAllAssetBundles(true);
+    /// <summary>
+    /// Closes every bundle a play opened and destroys the objects taken from them, releasing what
+    /// the host made for them. The shared bundle stays: the screens that outlive the scene draw
+    /// from it, and reading it again would only decode the same pictures once more.
+    /// </summary>
+    public static void UnloadAll()
+    {
+        var keep = GameArt.Bundle;
+        foreach (var b in AssetBundle.GetAllLoadedAssetBundles())
+            if (b != keep) b.Unload(true);
+    }
 
     private static AssetBundle FindManifestBundle(IEnumerable<AssetBundle> bundles) =>
         bundles.FirstOrDefault(b => b.Contains(AssetBundleManifest.AssetName));

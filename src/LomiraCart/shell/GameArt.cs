@@ -1,10 +1,14 @@
+using LomiraCart.Content;
 using LomiraCart.Engine;
 
 namespace LomiraCart.Shell;
 
 /// <summary>
-/// The pictures and sounds every screen shares, taken once from the shared bundle, and the
-/// localization table installed from it. Sprites and clips stay valid after their bundle closes.
+/// The pictures, sounds, button skins and stage records every screen shares, taken from the
+/// shared bundle, and the localization table installed from it. This is the one owner of the
+/// shared bundle: it stays open across scene changes (screens that outlive a scene, like the
+/// status bar and the loading cover, draw from it), and whether it is loaded is read off the
+/// bundle itself, so when anything closes it the next <see cref="Load"/> opens it again.
 /// </summary>
 public static class GameArt
 {
@@ -12,47 +16,89 @@ public static class GameArt
 
     private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
+    private static readonly Dictionary<int, StageData> Stages = new();
     private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+    private static AssetBundle _bundle;
     private static Runtime _loadedFor;
 
-    public static bool IsLoaded => _loadedFor != null && _loadedFor == Runtime.Current;
+    /// <summary>The shared bundle is open in the current runtime and its objects have been read.</summary>
+    public static bool IsLoaded => _bundle is { isLoaded: true } && _loadedFor == Runtime.Current;
 
-    /// <summary>Reads the shared bundle (reusing it when it is open already). Safe to call more than once.</summary>
+    /// <summary>Counts the readings of the shared bundle, so caches of its objects know when they are stale.</summary>
+    public static int Generation { get; private set; }
+
+    /// <summary>The open shared bundle this reads from, or null.</summary>
+    public static AssetBundle Bundle => IsLoaded ? _bundle : null;
+
+    /// <summary>
+    /// Reads the shared bundle, reusing it when it is open already. Does nothing while it is
+    /// loaded; after it has been closed it is opened and read again. A damaged or missing file
+    /// throws, naming the file; what was read before is forgotten then, never half-kept.
+    /// </summary>
     public static void Load()
     {
         if (IsLoaded) return;
-        Sprites.Clear(); Clips.Clear(); Warned.Clear();
+        Sprites.Clear(); Clips.Clear(); Stages.Clear(); Warned.Clear();
+        _bundle = null; _loadedFor = null;
+
         var open = AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.name == SharedBundle);
         var bundle = open ?? AssetBundle.LoadFromFile(Path.Combine(AssetLoader.Folder, SharedBundle));
-        foreach (var o in bundle.LoadAllAssets())
+        try
         {
-            switch (o)
+            foreach (var o in bundle.LoadAllAssets())
             {
-                case Sprite s: Sprites[s.name] = s; break;
-                case AudioClip c: Clips[c.name] = c; break;
-                case TextAsset t when t.name == "localization": Localization.Install(LocalizationTable.Parse(t.text)); break;
+                switch (o)
+                {
+                    case Sprite s: Sprites[s.name] = s; break;
+                    case AudioClip c: Clips[c.name] = c; break;
+                    case StageData d: Stages.TryAdd(d.stageID, d); break;
+                    case TextAsset t when t.name == "localization": Localization.Install(LocalizationTable.Parse(t.text)); break;
+                }
             }
         }
+        catch
+        {
+            Sprites.Clear(); Clips.Clear(); Stages.Clear();
+            if (open == null) bundle.Unload(true);
+            throw;
+        }
+        _bundle = bundle;
         _loadedFor = Runtime.Current;
+        Generation++;
     }
 
     /// <summary>The named sprite; a missing one is reported once and drawn as a plain square.</summary>
     public static Sprite Sprite(string name)
     {
-        if (Sprites.TryGetValue(name, out var s)) return s;
+        if (IsLoaded && Sprites.TryGetValue(name, out var s)) return s;
         if (Warned.Add(name)) Debug.LogWarning($"No picture named '{name}' in the shared bundle");
         return Engine.Sprite.WhiteSquare;
     }
 
-    public static bool TryGetSprite(string name, out Sprite sprite) => Sprites.TryGetValue(name, out sprite);
+    public static bool TryGetSprite(string name, out Sprite sprite)
+    {
+        sprite = null;
+        return IsLoaded && Sprites.TryGetValue(name, out sprite);
+    }
 
     /// <summary>The named sound, or null (reported once).</summary>
     public static AudioClip Clip(string name)
     {
-        if (Clips.TryGetValue(name, out var c)) return c;
+        if (IsLoaded && Clips.TryGetValue(name, out var c)) return c;
         if (Warned.Add("clip:" + name)) Debug.LogWarning($"No sound named '{name}' in the shared bundle");
         return null;
     }
 
-    public static IEnumerable<AudioClip> AllClips => Clips.Values;
+    public static IEnumerable<AudioClip> AllClips => IsLoaded ? Clips.Values : Enumerable.Empty<AudioClip>();
+
+    /// <summary>The stage record of that id, or null when the bundle is not loaded or has none.</summary>
+    public static StageData Stage(int stageID) => IsLoaded && Stages.TryGetValue(stageID, out var s) ? s : null;
+
+    /// <summary>A named record of the shared bundle (button skins and the like), or null.</summary>
+    public static T Record<T>(string name) where T : class
+    {
+        if (!IsLoaded) return null;
+        try { return _bundle.LoadAsset<T>(name); }
+        catch (Exception e) { Debug.LogException(e, $"Reading the record '{name}' of the shared bundle"); return null; }
+    }
 }

@@ -14,6 +14,7 @@ public class SceneLoader : SingletonComponent<SceneLoader>
     public const float LoadShare = 0.6f;
     /// <summary>Real seconds the cover stays after a scene without an observer has loaded.</summary>
     public const float SettleSeconds = 1.5f;
+    public const string NotOpenedText = "The screen could not be opened.";
 
     public SceneLoaderObserver observer;
     public LoadingScreen loadingScreen;
@@ -79,7 +80,11 @@ public class SceneLoader : SingletonComponent<SceneLoader>
         while (load.MoveNext()) yield return load.Current;
         if (!_loaded)
         {
+            // never leave the player on the cover: say so, and go back to the map unless that is what failed
             loadingScreen.Hide();
+            var home = scene != "Home" ? () => LoadScene("Home") : (Action)null;
+            var text = ContentFailure.BrokenFile(_loadFailure) != null ? ContentFailure.Describe(_loadFailure) : Localization.Get(NotOpenedText);
+            ContentFailure.Tell(ContentFailure.FilesTitle, text, _loadFailure, home);
             yield break;
         }
 
@@ -107,16 +112,19 @@ public class SceneLoader : SingletonComponent<SceneLoader>
     }
 
     private bool _loaded;
+    private Exception _loadFailure;
 
     private IEnumerator Load(string scene)
     {
         _loaded = false;
+        _loadFailure = null;
         StatusBarHideRequested?.Invoke();
         SceneLoadOperation op;
         try { op = Runtime.Current.Scenes.LoadSceneAsync(scene); }
         catch (Exception e)
         {
             Debug.LogException(e, $"Loading scene '{scene}'");
+            _loadFailure = e;
             yield break;
         }
         while (!op.isDone)
@@ -127,6 +135,7 @@ public class SceneLoader : SingletonComponent<SceneLoader>
         if (op.task.IsFaulted || op.task.IsCanceled)
         {
             Debug.LogError($"Scene '{scene}' did not load: {op.task.Exception?.GetBaseException().Message ?? "cancelled"}");
+            _loadFailure = op.task.Exception;
             yield break;
         }
         loadingScreen.SetProgress(LoadShare);

@@ -79,10 +79,10 @@ public class AssetLoaderTests : RuntimeFixtureTest
     }
 
     [Theory]
-    [InlineData("no-such-bundle", null, typeof(FileNotFoundException))]
-    [InlineData("prefabs-bundle.16by9", "AssetBundles", typeof(FileNotFoundException))]
-    [InlineData("prefabs-bundle.16by9", "shared-bundle", typeof(FileNotFoundException))]
-    public void A_bundle_that_cannot_be_opened_fails_the_awaiting_caller(string bundle, string deleteFirst, Type expected)
+    [InlineData("no-such-bundle", null, "no-such-bundle")]
+    [InlineData("prefabs-bundle.16by9", "AssetBundles", "AssetBundles")]
+    [InlineData("prefabs-bundle.16by9", "shared-bundle", "shared-bundle")]
+    public void A_bundle_that_cannot_be_opened_fails_the_awaiting_caller_naming_the_file(string bundle, string deleteFirst, string missing)
     {
         if (deleteFirst != null) File.Delete(Path.Combine(fx.Output, deleteFirst));
 
@@ -91,9 +91,11 @@ public class AssetLoaderTests : RuntimeFixtureTest
             try { await AssetLoader.LoadAssetObjectsAsync(bundle, true); return null; }
             catch (Exception e) { return e; }
         }
-        var caught = Await(Caller());
+        var caught = Assert.IsType<AssetBundleFileException>(Await(Caller()));
 
-        Assert.IsType(expected, caught);
+        Assert.Equal(missing, Path.GetFileName(caught.file));
+        Assert.IsType<FileNotFoundException>(caught.InnerException);
+        Assert.Contains(missing, caught.Message);
     }
 
     [Fact]
@@ -107,5 +109,56 @@ public class AssetLoaderTests : RuntimeFixtureTest
 
         Assert.Equal(first.Select(Describe), second.Select(Describe));
         Assert.NotSame(first.OfType<Sprite>().First(), second.OfType<Sprite>().First());
+    }
+
+    [Fact]
+    public void The_shared_art_outlives_a_play_and_is_read_again_once_something_has_closed_it()
+    {
+        GameArt.Load();
+        var bowl = GameArt.Sprite("Bowl");
+        Await(AssetLoader.LoadAssetObjectsAsync("prefabs-bundle.16by9", true));
+
+        // leaving a play closes what the play opened, not the art every screen draws from
+        AssetLoader.UnloadAll();
+        Assert.Equal(new[] { GameArt.SharedBundle }, AssetBundle.GetAllLoadedAssetBundles().Select(b => b.name));
+        Assert.True(GameArt.IsLoaded);
+        Assert.Same(bowl, GameArt.Sprite("Bowl"));
+
+        // closed behind its back: it knows, and the next load reads the file again
+        AssetBundle.UnloadAllAssetBundles(true);
+        Assert.False(GameArt.IsLoaded);
+        Assert.Same(Sprite.WhiteSquare, GameArt.Sprite("Bowl"));
+        GameArt.Load();
+        Assert.True(GameArt.IsLoaded);
+        var again = GameArt.Sprite("Bowl");
+        Assert.NotSame(bowl, again);
+        Assert.Equal((bowl.width, bowl.height), (again.width, again.height));
+    }
+
+    private sealed class HostHandle : IDisposable
+    {
+        public int disposed;
+        public void Dispose() => disposed++;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_a_bundle_with_its_objects_releases_what_the_host_made_for_them(bool withObjects)
+    {
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(fx.Output, "shared-bundle"));
+        var objects = bundle.LoadAllAssets();
+        var texture = objects.OfType<Texture>().First();
+        var clip = objects.OfType<AudioClip>().FirstOrDefault();
+        var (forTexture, forClip) = (new HostHandle(), new HostHandle());
+        texture.nativeHandle = forTexture;
+        if (clip != null) clip.nativeHandle = forClip;
+
+        bundle.Unload(withObjects);
+
+        // objects kept after a plain close are still in use, so their handles stay
+        Assert.Equal(withObjects ? 1 : 0, forTexture.disposed);
+        Assert.Equal(withObjects, texture.nativeHandle == null);
+        if (clip != null) Assert.Equal(withObjects ? 1 : 0, forClip.disposed);
     }
 }

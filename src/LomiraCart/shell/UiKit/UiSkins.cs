@@ -11,7 +11,7 @@ public static class UiSkins
     public const string Blue = "Blue", Green = "Green", Orange = "Orange", Red = "Red", Round = "Round";
 
     private static readonly Dictionary<string, FlexibleUIData> Cache = new(StringComparer.Ordinal);
-    private static Runtime _cachedFor;
+    private static int _cachedFor = -1;
 
     /// <summary>The wide button's skin for a type: plain actions blue, yes green, no red, warnings orange.</summary>
     public static string WideSkinFor(ButtonType type) => type switch
@@ -24,19 +24,15 @@ public static class UiSkins
 
     public static FlexibleUIData Get(string skin)
     {
-        if (_cachedFor != Runtime.Current) { Cache.Clear(); _cachedFor = Runtime.Current; }
+        // skins hold pictures of one reading of the shared bundle
+        if (_cachedFor != GameArt.Generation) { Cache.Clear(); _cachedFor = GameArt.Generation; }
         if (Cache.TryGetValue(skin, out var data)) return data;
         data = FromBundle(skin) ?? Plain(skin);
         Cache[skin] = data;
         return data;
     }
 
-    private static FlexibleUIData FromBundle(string skin)
-    {
-        var shared = AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.name == GameArt.SharedBundle && b.isLoaded);
-        try { return shared?.LoadAsset<FlexibleUIData>(skin); }
-        catch (Exception e) { Debug.LogException(e, $"Reading the button skin '{skin}'"); return null; }
-    }
+    private static FlexibleUIData FromBundle(string skin) => GameArt.Record<FlexibleUIData>(skin);
 
     private static FlexibleUIData Plain(string skin)
     {
