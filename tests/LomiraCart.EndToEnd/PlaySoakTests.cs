@@ -55,8 +55,8 @@ public class PlaySoakTests
             .Select(l => JsonDocument.Parse(l).RootElement)
             .Select(j => (scene: j.GetProperty("scene").GetString(), mb: j.GetProperty("working_set_mb").GetDouble(), managed: j.GetProperty("managed_mb").GetDouble()))
             .ToList();
-        // each scene load after the first play's is where one play ended
-        var afterPlays = loads.SkipWhile(l => l.scene != "Gameplay").Skip(1).ToList();
+        // a play ends at the scene load that follows it: the next play's on a restart, the map's on a quit
+        var afterPlays = loads.Where((_, i) => i > 0 && loads[i - 1].scene == "Gameplay").ToList();
         for (var i = 0; i < afterPlays.Count; i++)
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"after play {i + 1,2} ({afterPlays[i].scene,-8}): working set {afterPlays[i].mb,6:0.0} MB, managed {afterPlays[i].managed,5:0.0} MB"));
 

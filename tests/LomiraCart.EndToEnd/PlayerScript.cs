@@ -31,7 +31,7 @@ public static class Screens
 
     /// <summary>
     /// The part of each screen that looks the same every time it shows: the map's menu bar, a
-    /// dialog's buttons, the play screen's pause button.
+    /// dialog's buttons, the inside of the play screen's pause button (the street moves around it).
     /// </summary>
     public static Region Signature(Screen s) => s switch
     {
@@ -39,7 +39,7 @@ public static class Screens
         Screen.Map => new(0, 850, 540, 960),
         Screen.OpenStage => new(175, 572, 365, 635),
         Screen.StageDialog => new(170, 595, 370, 650),
-        Screen.Play => new(12, 12, 62, 62),
+        Screen.Play => new(24, 24, 50, 50),
         Screen.Pause => new(140, 385, 400, 625),
         Screen.Confirm => new(138, 520, 402, 585),
         Screen.Result => new(167, 500, 242, 580),

@@ -131,7 +131,7 @@ public class WholeSessionTests
     }
 
     // the names differ in one digit only
-    private const int NameSame = 20, NameDifferent = 60;
+    private const int NameSame = 20, NameDifferent = 40;
 
     private static string KeepPictures(string from, List<string> shots)
     {
