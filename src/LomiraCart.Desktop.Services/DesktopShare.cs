@@ -121,14 +121,18 @@ public sealed class DesktopShare : ISocialNetwork
     /// main thread. A card that is not PNG data, or a folder that cannot be written, is logged and
     /// the callback is not called.
     /// </summary>
-    public void Share(byte[] cardPng, Action<string> completed)
+    public void Share(byte[] cardPng, Action<string> completed) => Share(cardPng, completed, null);
+
+    /// <summary>As above; a refused card or a failed write also calls <paramref name="failed"/> on the main thread.</summary>
+    public void Share(byte[] cardPng, Action<string> completed, Action<string> failed)
     {
+        var target = MainThreadPost.Capture();
         if (cardPng == null || cardPng.Length < PngSignature.Length || !cardPng.AsSpan(0, PngSignature.Length).SequenceEqual(PngSignature))
         {
             Debug.LogWarning("Share refused: the result card is not a PNG picture");
+            if (failed != null) MainThreadPost.Post(target, () => failed("not a PNG picture"), "Share failure callback");
             return;
         }
-        var target = MainThreadPost.Capture();
         var folder = PicturesFolder;
         var baseName = BaseFileName(_clock.Now);
         var bytes = (byte[])cardPng.Clone();
@@ -142,6 +146,7 @@ public sealed class DesktopShare : ISocialNetwork
             catch (Exception e)
             {
                 Debug.LogWarning("Share failed: " + e.Message);
+                if (failed != null) MainThreadPost.Post(target, () => failed(e.Message), "Share failure callback");
             }
         });
     }

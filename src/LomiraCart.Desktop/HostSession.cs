@@ -63,6 +63,7 @@ public sealed class HostSession : IDisposable
             {
                 Scene = scene, Stage = o.Stage, AutoplaySkill = o.AutoplaySkill, Seed = o.Seed,
                 Headless = o.Headless, DataDirectory = dataDir,
+                Language = LaunchOptions.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
             };
             var session = new HostSession(o, rt, dataDir, script);
             session._services = new DesktopServicesSetup(rt, o.Headless);

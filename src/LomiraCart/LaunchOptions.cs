@@ -22,4 +22,35 @@ public sealed class LaunchOptions
     /// <summary>True when running without a window (CI, scripted checks).</summary>
     public bool Headless { get; init; }
     public string DataDirectory { get; init; }
+    /// <summary>The language the texts start in (one of the table's languages), or null for English.</summary>
+    public string Language { get; init; }
+
+    /// <summary>
+    /// The game's language for a POSIX locale such as "ja_JP.UTF-8" or "id_ID": Japanese and
+    /// Indonesian by their language codes, null (English) for anything else.
+    /// </summary>
+    public static string LanguageForLocale(string locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return null;
+        var code = locale.Trim();
+        var end = code.IndexOfAny(new[] { '_', '-', '.', '@' });
+        if (end >= 0) code = code[..end];
+        return code.ToLowerInvariant() switch
+        {
+            "ja" => "Japanese",
+            "id" or "in" => "Indonesian",
+            _ => null,
+        };
+    }
+
+    /// <summary>The language of the first locale variable set, in the order POSIX reads them for messages.</summary>
+    public static string LanguageFromEnvironment(Func<string, string> env)
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = env(name);
+            if (!string.IsNullOrEmpty(value)) return LanguageForLocale(value);
+        }
+        return null;
+    }
 }

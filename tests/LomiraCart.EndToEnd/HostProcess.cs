@@ -57,7 +57,7 @@ public static class HostProcess
     /// <summary>Runs with no display at all, which a headless run must not need.</summary>
     public static HostRun RunHeadless(params string[] args) => Run(args, window: false, DefaultTimeout);
 
-    public static HostRun Run(IReadOnlyList<string> args, bool window, TimeSpan timeout)
+    public static HostRun Run(IReadOnlyList<string> args, bool window, TimeSpan timeout, string dll = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window)
@@ -73,7 +73,7 @@ public static class HostProcess
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        psi.ArgumentList.Add(DesktopDll);
+        psi.ArgumentList.Add(dll ?? DesktopDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
 
         var watch = Stopwatch.StartNew();

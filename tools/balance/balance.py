@@ -72,6 +72,11 @@ def run_all(dll, stages, skills, seeds, jobs):
     return results
 
 
+def order_share(r):
+    """Share of the stage's seconds with an order the player can work on at the cart."""
+    return r["order_seconds"] / r["play_seconds"] if r["play_seconds"] > 0 else 0.0
+
+
 def summarise(results):
     """(stage, skill) -> median stars, mean score/goal, mean served/lost/wrong taps."""
     cells = {}
@@ -88,6 +93,7 @@ def summarise(results):
             "served": statistics.mean(r["served"] for r in rs),
             "lost": statistics.mean(r["lost"] for r in rs),
             "wrong": statistics.mean(r["wrong_taps"] for r in rs),
+            "shown": statistics.mean(order_share(r) for r in rs),
         }
     return out
 
@@ -99,23 +105,24 @@ def write_report(path, results, skills, seeds):
              f"Automatic player, skills {', '.join(str(s) for s in skills)}; seeds {', '.join(str(s) for s in seeds)} "
              f"({len(results)} plays). Regenerate with `tools/balance/balance.py`.", "",
              "Stars are the median over the seeds (each seed's stars in brackets); score/goal is the mean ratio. "
-             "Stars: 3 at the goal, 2 above 75 %, 1 above 55 %.", ""]
-    head = "| Stage | Goal |" + "".join(f" {s} stars | {s} score/goal |" for s in skills)
-    lines += [head, "|---:|---:|" + "---:|---:|" * len(skills)]
+             "Stars: 3 at the goal, 2 above 75 %, 1 above 55 %. Shown is the mean share of the stage's seconds "
+             "in which at least one decided order stood at the cart (the rest the player waits).", ""]
+    head = "| Stage | Goal |" + "".join(f" {s} stars | {s} score/goal | {s} shown |" for s in skills)
+    lines += [head, "|---:|---:|" + "---:|---:|---:|" * len(skills)]
     for st in stages:
         row = f"| {st} | {cells[(st, skills[0])]['goal']} |"
         for sk in skills:
             c = cells[(st, sk)]
-            row += f" {c['stars']} ({''.join(str(x) for x in c['stars_all'])}) | {c['ratio']:.2f} |"
+            row += f" {c['stars']} ({''.join(str(x) for x in c['stars_all'])}) | {c['ratio']:.2f} | {c['shown']:.0%} |"
         lines.append(row)
-    lines += ["", "## Per skill", "", "| Skill | 0 stars | 1 star | 2 stars | 3 stars | served | lost | wrong taps |",
-              "|---:|---:|---:|---:|---:|---:|---:|---:|"]
+    lines += ["", "## Per skill", "", "| Skill | 0 stars | 1 star | 2 stars | 3 stars | served | lost | wrong taps | shown |",
+              "|---:|---:|---:|---:|---:|---:|---:|---:|---:|"]
     for sk in skills:
         rs = [r for r in results if r["skill"] == sk]
         counts = [sum(1 for r in rs if r["stars"] == k) for k in range(4)]
         lines.append(f"| {sk} | " + " | ".join(str(c) for c in counts)
                      + f" | {statistics.mean(r['served'] for r in rs):.1f} | {statistics.mean(r['lost'] for r in rs):.1f}"
-                     f" | {statistics.mean(r['wrong_taps'] for r in rs):.1f} |")
+                     f" | {statistics.mean(r['wrong_taps'] for r in rs):.1f} | {statistics.mean(order_share(r) for r in rs):.0%} |")
     sim = sum(r["simulated_seconds"] for r in results)
     wall = sum(r["wall_ms"] for r in results) / 1000
     startup = sum(r.get("startup_ms", 0) for r in results) / 1000

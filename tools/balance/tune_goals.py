@@ -9,7 +9,12 @@ divided by that ratio, rounded to tens.
 Points earned past the goal count half, so a score measured above the old goal is first turned
 back into what it would have been without halving, and the new goal accounts for the halving too.
 
-    tools/balance/balance.py --skills 0.6 --seeds 11,12,13,14,15 --results /tmp/tune.json --report /tmp/tune.md
+On the first stages the goal is also held low enough for a slow player (skill 0.3) to reach it
+with some room, when the results hold plays at that skill: a new player should meet three stars
+there. Quick hands build long combos where customers come without pause, so a goal fitted to the
+average player alone would leave the slow one behind on exactly the stages that teach.
+
+    tools/balance/balance.py --skills 0.3,0.6 --seeds 11,12,13,14,15 --results /tmp/tune.json --report /tmp/tune.md
     tools/balance/tune_goals.py /tmp/tune.json
 """
 import json
@@ -27,12 +32,20 @@ CURVE = 0.8          # below 1 the early stages ease off sooner
 HARD_DROP = 0.07
 # the first stage teaches; its goal is the one the play scene falls back on too, so it stays
 KEEP = {0}
+SLOW_SKILL = 0.3
+SLOW_FIRST = 1.30    # stage 0: the slow player's score over the goal, before halving
+SLOW_STEP = 0.02     # less room each stage ...
+SLOW_UNTIL = 8       # ... and none kept after this one
 
 
 def target_ratio(stage, hard):
     t = (stage / 59) ** CURVE
     r = FIRST_RATIO - (FIRST_RATIO - LAST_RATIO) * t
     return r - (HARD_DROP if hard else 0.0)
+
+
+def slow_ratio(stage):
+    return SLOW_FIRST - SLOW_STEP * stage if stage <= SLOW_UNTIL else None
 
 
 def unhalved(score, goal):
@@ -50,11 +63,18 @@ def main():
     records = json.loads(STAGES.read_text())
     hard = {r["stageID"]: r.get("HardLevel", False) for r in records}
 
-    by_stage = {}
+    by_stage, slow = {}, {}
     for r in results:
         if abs(r["skill"] - skill) < 1e-6:
             by_stage.setdefault(r["stage"], []).append(unhalved(r["score"], r["goal"]))
+        elif abs(r["skill"] - SLOW_SKILL) < 1e-6:
+            slow.setdefault(r["stage"], []).append(unhalved(r["score"], r["goal"]))
     goals = {st: goal_for(statistics.mean(raws), target_ratio(st, hard[st])) for st, raws in by_stage.items()}
+    for st, raws in slow.items():
+        room = slow_ratio(st)
+        if st in goals and room is not None:
+            # the slow player reaches the goal with this much to spare, so three stars are theirs
+            goals[st] = min(goals[st], max(10, int(statistics.mean(raws) / room) // 10 * 10))
 
     text = STAGES.read_text()
     # change only the goal lines, so the file keeps its layout and the diff shows the tuning alone

@@ -46,6 +46,10 @@ public sealed class Runtime : IDisposable
     public IClock Clock { get; set; }
     public IRandom Random { get; set; }
     public ScreenInfo Screen { get; } = new();
+    /// <summary>Per-run services and state, by type (see <see cref="ServiceRegistry"/>).</summary>
+    public ServiceRegistry Services { get; } = new();
+    /// <summary>The enabled cameras of this runtime, in the order they were enabled.</summary>
+    internal readonly List<Camera> Cameras = new();
     /// <summary>Folder for the profile and stored settings.</summary>
     public string PersistentDataPath { get; set; }
     /// <summary>Folder of files shipped with the game (asset bundles, fonts).</summary>

@@ -6,8 +6,6 @@ namespace LomiraCart.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> AllCameras = new();
-
     public float orthographicSize = 5f;
     public Rect rect = new(0, 0, 1, 1);
     public Color backgroundColor = new(0.1f, 0.1f, 0.12f, 1f);
@@ -19,9 +17,9 @@ public sealed class Camera : Component
         get
         {
             Camera first = null;
-            foreach (var c in AllCameras)
+            foreach (var c in Runtime.Current.Cameras)
             {
-                if (!c.isActiveAndEnabled || c.gameObject.runtime != Runtime.Current) continue;
+                if (!c.isActiveAndEnabled) continue;
                 if (c.gameObject.tag == "MainCamera") return c;
                 first ??= c;
             }
@@ -29,9 +27,17 @@ public sealed class Camera : Component
         }
     }
 
-    public override void OnEnable() { if (!AllCameras.Contains(this)) AllCameras.Add(this); }
-    public override void OnDisable() => AllCameras.Remove(this);
-    public override void OnDestroy() => AllCameras.Remove(this);
+    // a camera belongs to the runtime of its object
+    private List<Camera> Owners => gameObject.runtime?.Cameras;
+
+    public override void OnEnable()
+    {
+        var list = Owners;
+        if (list != null && !list.Contains(this)) list.Add(this);
+    }
+
+    public override void OnDisable() => Owners?.Remove(this);
+    public override void OnDestroy() => Owners?.Remove(this);
 
     /// <summary>The viewport in screen pixels.</summary>
     public Rect pixelRect
@@ -77,6 +83,4 @@ public sealed class Camera : Component
             return new Rect(c.X - w / 2f, c.Y - h / 2f, w, h);
         }
     }
-
-    internal static IReadOnlyList<Camera> all => AllCameras;
 }

@@ -46,7 +46,7 @@ public sealed class SceneRenderer
         // sorting orders may change any frame; sorting an almost sorted list is cheap
         _world.Sort(WorldOrder);
         _cameras.Clear();
-        foreach (var c in Camera.all) if (c.isActiveAndEnabled && c.gameObject.runtime == _rt) _cameras.Add(c);
+        foreach (var c in _rt.Cameras) if (c.isActiveAndEnabled) _cameras.Add(c);
         _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
         var drawn = 0;
         foreach (var cam in _cameras)

@@ -18,6 +18,13 @@ public interface ISocialNetwork
     /// </summary>
     void Share(byte[] cardPng, Action<string> completed);
 
+    /// <summary>
+    /// The same share, and <paramref name="failed"/> runs once, on the main thread, with the reason
+    /// when the share could not be made, so the player can be told. A service that cannot tell a
+    /// failure from a share still under way leaves it uncalled.
+    /// </summary>
+    void Share(byte[] cardPng, Action<string> completed, Action<string> failed) => Share(cardPng, completed);
+
     /// <summary>The player's picture as PNG bytes, or null when there is none.</summary>
     void LoadPlayerPicture(Action<byte[]> done);
 }

@@ -64,6 +64,11 @@ public sealed class UnavailableSocialNetwork : UnavailableService, ISocialNetwor
     public void Login(Action<bool> done = null) { TellOnce(); done?.Invoke(false); }
     public void Logout() => TellOnce();
     public void Share(byte[] cardPng, Action<string> completed) => TellOnce();
+    public void Share(byte[] cardPng, Action<string> completed, Action<string> failed)
+    {
+        TellOnce();
+        failed?.Invoke("social network unavailable");
+    }
     public void LoadPlayerPicture(Action<byte[]> done) { TellOnce(); done?.Invoke(null); }
 }
 

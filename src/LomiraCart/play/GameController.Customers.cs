@@ -11,9 +11,14 @@ public partial class GameController
     private SceneObject WalkingGroup => customerListArea.transform.GetChild(0).gameObject;
     private Transform QueueHolder => customerListArea.transform.GetChild(1);
 
+    private Tween _walkIn;
+
     /// <summary>Takes n customers from the pool, lines them up behind each other and gives each its order.</summary>
     public void ArriveGroup(int n)
     {
+        // quick hands can serve a whole group before it has finished walking in; that walk ends
+        // here, so the new group sets off from the right like any other and not from halfway
+        if (_walkIn is { isActive: true }) Tweener.Cancel(_walkIn, callOnComplete: true);
         for (var i = 0; i < n; i++)
         {
             var template = customerList[Rng.Range(0, customerList.Count)];
@@ -47,7 +52,7 @@ public partial class GameController
         try
         {
             var group = WalkingGroup;
-            Tweener.MoveLocalX(group, WalkInX, 1f).OnComplete(() =>
+            _walkIn = Tweener.MoveLocalX(group, WalkInX, 1f).OnComplete(() =>
             {
                 // customers served or gone during the walk are no longer children of the group
                 var arrived = new List<Transform>();

@@ -5,6 +5,7 @@ using LomiraCart.PlayFeatures;
 using LomiraCart.Profile;
 using LomiraCart.Scenes;
 using LomiraCart.Shell;
+using LomiraCart.Social;
 
 namespace LomiraCart.Play;
 
@@ -194,10 +195,17 @@ public partial class GameController
                 Invoke(ContinuePlay, 2f);
                 break;
             case "Share":
-                // no social network is connected on the desktop
-                Debug.Log("Sharing is not available");
+                ShareResult();
                 break;
         }
+    }
+
+    /// <summary>Shares a picture of the result card, its buttons tucked away; the player is told where it went or that it failed.</summary>
+    private static void ShareResult()
+    {
+        var ev = Evaluation.Instance;
+        var buttons = ev?.EvaluationPanel?.GetComponent<ResultCardExtras>()?.ButtonRow;
+        ResultShare.ShareResult(new[] { buttons, ev?.ContinueButton?.gameObject });
     }
 
     private static void Ask(string question, Action yes) =>

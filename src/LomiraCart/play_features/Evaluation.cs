@@ -102,7 +102,7 @@ public partial class Evaluation : Component
 
         starAmount = StageData.StarsFor(score, goalScore);
         var cleared = starAmount > 0;
-        if (EvaluationText != null) EvaluationText.text = cleared ? "Level Cleared" : "Level Failed";
+        if (EvaluationText != null) EvaluationText.text = Localization.Get(cleared ? "Level Cleared" : "Level Failed");
         if (ScoreText != null) ScoreText.text = ScoreLine(score);
         CountScoreUp(score);
         if (starAmount > 0) StartStarAnimation();
@@ -143,7 +143,8 @@ public partial class Evaluation : Component
         Evaluated?.Invoke(score, goalScore, starAmount);
     }
 
-    public static string ScoreLine(int score) => "Score : " + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>"Score: 56" in the current language (the table's phrase carries the colon and spacing).</summary>
+    public static string ScoreLine(int score) => Localization.Get("Score : ") + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The score sent once the backend logs in, when it could not be sent at the end of the play.</summary>
     public void UploadScore()

@@ -33,6 +33,11 @@ public class HomeManager : Component
     public SceneObject OpenStageDetail;
     public Text PriceText, MoneyText;
     public Button PayButton, CloseOpenStegeButton;
+    /// <summary>The coin beside the price, left out for a free stage; may be empty.</summary>
+    public SceneObject PriceCoinIcon;
+    /// <summary>The pay button's icon: a coin to pay, a check mark to open a free stage; may be empty.</summary>
+    public Image PayIcon;
+    public Sprite PayIconSprite, OpenIconSprite;
     public SceneObject TitleScreenCanvas;
     public SceneObject TitleScreen;
     public SceneObject Virirarizaz;
@@ -151,9 +156,14 @@ public class HomeManager : Component
 
     public void ShowDetail(Stage stage)
     {
-        if (stage == null || stage.isLock || stage.StageData == null) return;
+        if (stage == null || stage.StageData == null) return;
         var user = Profile;
         if (user == null) return;
+        if (stage.isLock)
+        {
+            RefuseLockedStage(stage, user);
+            return;
+        }
         if (stage.stageId != 0 && !(user.OpenStageList?.Contains(OpenEntry(stage.stageId)) ?? false))
         {
             ShowOpenStageDetail(stage);
@@ -196,9 +206,44 @@ public class HomeManager : Component
         foreach (var c in parts) Tweener.Scale(c, Vector3.One, 0.4f).SetEase(Ease.InOutBack);
 
         if (TitleText != null) TitleText.text = Localization.Get("Stage") + " " + (data.stageID + 1).ToString(CultureInfo.InvariantCulture);
-        if (GoalText != null) GoalText.text = Localization.Get("Goal") + ": " + ShownGoal(data.goalScore).ToString(CultureInfo.InvariantCulture);
+        if (GoalText != null) GoalText.text = GoalLine(data.goalScore);
         var earned = record?.starAmount ?? 0;
         for (var i = 0; i < earned && i < Stars.Count; i++) Stars[i].sprite = StarSprite;
+    }
+
+    /// <summary>"Goal: 550" in the current language: the one-star score of a stage with that goal.</summary>
+    public static string GoalLine(int goalScore) =>
+        string.Format(CultureInfo.InvariantCulture, Localization.Get(GoalPhrase), ShownGoal(goalScore));
+
+    // ---- locked stages ----
+
+    public const string LockedTitle = "Locked";
+    public const string LockedPhrase = "Stage {0} is still locked. Clear stage {1} to open the next stage.";
+    public const string GoalPhrase = "Goal: {0}";
+    public const string RefuseSound = "Wrong Tap";
+    public const float WobbleSeconds = 0.45f;
+    public const float WobbleDegrees = 14f;
+
+    /// <summary>What a tap on a locked stage says: the stage and the open stage whose clearing leads on.</summary>
+    public static string LockedText(int stageId, int latestUnlockStageId) =>
+        string.Format(CultureInfo.InvariantCulture, Localization.Get(LockedPhrase), stageId + 1, latestUnlockStageId + 1);
+
+    /// <summary>A locked stage shakes its head, buzzes and says which stage to clear.</summary>
+    private void RefuseLockedStage(Stage stage, User user)
+    {
+        Sound?.PlaySfx(RefuseSound);
+        Wobble(stage.gameObject);
+        ModalPanel.Instance?.MessageBox(null, Localization.Get(LockedTitle), LockedText(stage.stageId, user.latestUnlockStageID),
+            null, null, null, null, false, ModalPanel.Ok);
+    }
+
+    private static void Wobble(SceneObject token)
+    {
+        Tweener.CancelAll(token);
+        void Tilt(float degrees) => token.transform.localEulerAngles = new Vector3(0f, 0f, degrees);
+        // a few swings that die away, in real time so it also plays under an open window
+        Tweener.Value(0f, 1f, WobbleSeconds, t => Tilt(WobbleDegrees * MathF.Sin(t * MathF.PI * 5f) * (1f - t)))
+            .SetTarget(token).SetUseUnscaledTime().OnComplete(() => Tilt(0f));
     }
 
     private List<SceneObject> DialogChildren()
@@ -238,9 +283,22 @@ public class HomeManager : Component
 
     // ---- opening a stage for coins ----
 
+    public const string FreePhrase = "Free", PayPhrase = "Pay", OpenPhrase = "Open";
+
+    /// <summary>The price the opening dialog shows: "Free" for a stage that costs nothing.</summary>
+    public static string PriceLine(int price) => price <= 0 ? Localization.Get(FreePhrase) : price.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The opening dialog's button: a free stage is opened, not paid for.</summary>
+    public static string PayLine(int price) => Localization.Get(price <= 0 ? OpenPhrase : PayPhrase);
+
     public void ShowOpenStageDetail(Stage stage)
     {
-        if (PriceText != null) PriceText.text = stage.StageData.PriceToOpen.ToString(CultureInfo.InvariantCulture);
+        var price = stage.StageData.PriceToOpen;
+        if (PriceText != null) PriceText.text = PriceLine(price);
+        var payLabel = PayButton?.GetComponentInChildren<Text>(includeInactive: true);
+        if (payLabel != null) payLabel.text = PayLine(price);
+        PriceCoinIcon?.SetActive(price > 0);
+        if (PayIcon != null) PayIcon.sprite = price > 0 ? PayIconSprite : OpenIconSprite;
         if (MoneyText != null) MoneyText.text = (Profile?.money ?? 0).ToString(CultureInfo.InvariantCulture);
         Sound?.PlaySfx(TapSound);
         OpenStageDetail?.SetActive(true);

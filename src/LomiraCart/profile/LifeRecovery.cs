@@ -21,18 +21,36 @@ public class LifeRecovery : Component
 
     public int minGem = 7;
     public float ShareTimeInMinutes = 10f;
-    /// <summary>The refill button's label; it shows the price next to the word.</summary>
+    /// <summary>The refill button's label: what it gives and what it costs.</summary>
     public Text refillLabel;
+    /// <summary>The share button's label: what a share gives.</summary>
+    public Text shareLabel;
+
+    public const string RefillPhrase = "Refill {0} energy for {1} gems";
+    public const string SharePhrase = "Share to get {0} free energy";
+    public const string SharedTitle = "Share";
+    public const string SharedPhrase = "Thanks for sharing! You got {0} energy.";
+    public const string SavedPhrase = "The picture was saved to:";
 
     private static DateTime Now => Runtime.Current.Clock.Now;
+    /// <summary>A share under way holds off another for this long (a second tap must not pay twice), and no longer, so a share that never answers cannot lock the button.</summary>
+    public const float ShareHoldSeconds = 10f;
+    private float _sharingUntil = float.NegativeInfinity;
+    private bool Sharing => Time.unscaledTime < _sharingUntil;
 
     public override void OnEnable() => RefreshLabels();
 
-    /// <summary>Puts the price on the refill button in the current language.</summary>
+    /// <summary>"Refill 7 energy for 7 gems" in the current language.</summary>
+    public static string RefillText(int units, int gems) =>
+        string.Format(CultureInfo.InvariantCulture, Localization.Get(RefillPhrase), units, gems);
+
+    public static string ShareText(int units) => string.Format(CultureInfo.InvariantCulture, Localization.Get(SharePhrase), units);
+
+    /// <summary>Puts what each offer gives, and the refill's price, on the buttons in the current language.</summary>
     public void RefreshLabels()
     {
-        if (refillLabel != null)
-            refillLabel.text = Localization.Get("Refill") + "  " + minGem.ToString(CultureInfo.InvariantCulture);
+        if (refillLabel != null) refillLabel.text = RefillText(RefillUnits, minGem);
+        if (shareLabel != null) shareLabel.text = ShareText(ShareUnits);
     }
 
     public void AddLifeWithGems()
@@ -59,10 +77,32 @@ public class LifeRecovery : Component
         var minutes = (Now - user.lastShareFBToGetLife).TotalMinutes;
         if (minutes >= ShareTimeInMinutes)
         {
-            CaptureCard(png => Services.Social.Share(png, _ => AddLifeShareCallback()));
+            if (Sharing) return;
+            _sharingUntil = Time.unscaledTime + ShareHoldSeconds;
+            CaptureCard(png =>
+            {
+                try { Services.Social.Share(png, Shared, ShareFailed); }
+                catch (Exception e) { ShareFailed(e.Message); }
+            });
             return;
         }
         Tell("Message", WaitText(ShareTimeInMinutes - minutes));
+    }
+
+    private void Shared(string where)
+    {
+        _sharingUntil = float.NegativeInfinity;
+        AddLifeShareCallback();
+        var text = string.Format(CultureInfo.InvariantCulture, Localization.Get(SharedPhrase), ShareUnits);
+        if (!string.IsNullOrEmpty(where)) text += "\n" + Localization.Get(SavedPhrase) + "\n" + where;
+        Tell(SharedTitle, text);
+    }
+
+    private void ShareFailed(string why)
+    {
+        _sharingUntil = float.NegativeInfinity;
+        Debug.LogWarning("Sharing for energy failed: " + why);
+        Tell(SharedTitle, Localization.Get(LomiraCart.Social.ResultShare.UnavailableText));
     }
 
     /// <summary>The reward of a share that went through.</summary>

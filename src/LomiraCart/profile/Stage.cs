@@ -15,8 +15,8 @@ public class Stage : Component
     public StageData StageData;
     public int stageId;
     public Sprite LockSprite, UnlockSprite;
-    /// <summary>The picture of the newest open stage; the open picture when not set.</summary>
-    public Sprite CurrentSprite;
+    /// <summary>A glow behind the newest open stage, shown only there; may be empty.</summary>
+    public SceneObject CurrentGlow;
     public List<SceneObject> Stars = new();
     public bool isLock = true;
     public Text StageNumText;
@@ -50,8 +50,9 @@ public class Stage : Component
             isLock = false;
             for (var i = 0; i < record.starAmount && i < Stars.Count; i++) Stars[i]?.SetActive(true);
             if (StageNumText != null) StageNumText.text = (stageId + 1).ToString(CultureInfo.InvariantCulture);
-            if (image != null) image.sprite = stageId == user.latestUnlockStageID && CurrentSprite != null ? CurrentSprite : UnlockSprite;
+            if (image != null) image.sprite = UnlockSprite;
         }
+        CurrentGlow?.SetActive(!isLock && stageId == user.latestUnlockStageID);
 
         _backend = Services.Backend;
         if (_backend != null) _backend.LoggedIn += SyncStage;

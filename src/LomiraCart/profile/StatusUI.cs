@@ -30,6 +30,14 @@ public class StatusUI : Component
     public Button GemPlusButton;
     public Button RPlusButton;
     public SceneObject GetLifesPanel;
+    /// <summary>The dialog's message; it says "out of energy" only when the player has none.</summary>
+    public Text GetLifeMessageText;
+
+    public const string OutOfEnergyPhrase = "Out of energy! Refill it with gems or share the game to get some for free.";
+    public const string MoreEnergyPhrase = "Need more energy? Refill it with gems or share the game to get some for free.";
+
+    /// <summary>The dialog's message for the energy the player has.</summary>
+    public static string GetLifeMessage(int energy) => Localization.Get(energy <= 0 ? OutOfEnergyPhrase : MoreEnergyPhrase);
 
     /// <summary>False from a hide until the next show.</summary>
     public bool visible = true;
@@ -118,6 +126,8 @@ public class StatusUI : Component
         TheSoundManager.Instance?.PlaySfx(ClickSound);
         if (GetLifesPanel == null) return;
         WireDialogClose();
+        if (GetLifeMessageText != null) GetLifeMessageText.text = GetLifeMessage(DataManager.activeUser?.energy ?? 0);
+        GetLifesPanel.GetComponent<LifeRecovery>()?.RefreshLabels();
         GetLifesPanel.SetActive(true);
         SlideDialog(Vector3.Zero, null);
     }
@@ -207,7 +217,7 @@ public class StatusUI : Component
         var coins = NextPill(CoinPillName, "Icon - Coin", 280f, out ui.RPlusButton);
         ui.RCountText = PillText(coins, "Coin Count", TextLeft, 280f - TextLeft - PlusSide - 12f, 44f);
 
-        ui.GetLifesPanel = BuildDialog(canvas);
+        ui.GetLifesPanel = BuildDialog(canvas, out ui.GetLifeMessageText);
         bar.gameObject.AddComponent(ui);
         ui.EnergyPlusButton.onClick.AddListener(ui.ShowGetMoreLife);
         ui.WireDialogClose();
@@ -238,7 +248,7 @@ public class StatusUI : Component
         return t;
     }
 
-    private static SceneObject BuildDialog(Transform canvas)
+    private static SceneObject BuildDialog(Transform canvas, out Text message)
     {
         var w = Ui.Window(canvas, DialogName, "Get More Energy", new Vector2(880f, 1000f));
         // the dialog slides its own card and owns its close action
@@ -252,7 +262,7 @@ public class StatusUI : Component
         boltImage.preserveAspect = true;
         boltImage.raycastTarget = false;
 
-        Ui.Label(body, "Message", "Out of energy! Refill it with gems or share the game to get some for free.", LabelStyle.Body,
+        message = Ui.Label(body, "Message", OutOfEnergyPhrase, LabelStyle.Body,
             new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(720f, 200f), 44f);
 
         var recovery = w.Root.AddComponent<LifeRecovery>();
@@ -264,6 +274,7 @@ public class StatusUI : Component
         var share = Ui.Button(body, LifeRecovery.ShareButtonName, "Share to get energy", ButtonType.Default, new Vector2(620f, 140f), GameArt.Sprite("Icon - Share"));
         Place(share.rectTransform, new Vector2(0f, 80f));
         share.onClick.AddListener(recovery.AddLifeWithShare);
+        recovery.shareLabel = share.GetComponentInChildren<Text>(includeInactive: true);
         recovery.RefreshLabels();
         return w.Root;
     }

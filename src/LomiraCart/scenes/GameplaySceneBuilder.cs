@@ -3,6 +3,7 @@ using LomiraCart.Play;
 using LomiraCart.PlayFeatures;
 using LomiraCart.PlayFeatures.PlayUi;
 using LomiraCart.Shell;
+using LomiraCart.Shell.SettingUI;
 
 namespace LomiraCart.Scenes;
 
@@ -209,6 +210,8 @@ public static class GameplaySceneBuilder
         }
     }
 
+    public static readonly Vector2 PauseDialogSize = new(900, 1120);
+
     private static SceneObject BuildPauseWindow(Transform root)
     {
         var panel = UiKit.Node(root, "Pause Panel", Middle, Vector2.Zero, Vector2.Zero);
@@ -219,10 +222,16 @@ public static class GameplaySceneBuilder
         dim.color = dim.color.WithAlpha(0.7f);
         dim.raycastTarget = true; // the street below cannot be tapped while paused
 
-        var dialog = UiKit.Picture(panel, "Pause Dialog Panel", "Panel - Window", Middle, Vector2.Zero, new Vector2(760, 820), sliced: true);
+        var dialog = UiKit.Picture(panel, GameController.PauseDialogName, "Panel - Window", Middle, Vector2.Zero, PauseDialogSize, sliced: true);
         dialog.transform.localPosition = DialogAway;
         var ribbon = UiKit.Picture(dialog.transform, "Header", "Panel - Header Ribbon", Top, new Vector2(0, 0), new Vector2(620, 170), sliced: true);
         UiKit.Label(ribbon.transform, "Title", Localization.Get("Paused"), 60, Palette.Cream, Middle, new Vector2(0, 10), new Vector2(560, 100));
+
+        // music, effects and volume, bound by the settings component while the window is open
+        var rowsHeight = SettingRows.HeightOf(withNotifications: false);
+        var top = PauseDialogSize.Y / 2f - 140f;
+        var rows = UiKit.Node(dialog.transform, "Settings", Middle, new Vector2(0, top - rowsHeight / 2f), new Vector2(PauseDialogSize.X - 112f, rowsHeight));
+        SettingRows.Create(rows, withNotifications: false);
 
         (string name, string sprite, string text, Action click)[] buttons =
         {
@@ -233,8 +242,8 @@ public static class GameplaySceneBuilder
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, sprite, text, click) = buttons[i];
-            var b = UiKit.Picture(dialog.transform, name, sprite, Middle, new Vector2(0, 120 - i * 170), new Vector2(520, 140), sliced: true);
-            UiKit.Label(b.transform, "Label", Localization.Get(text), 52, Palette.Cream, Middle, new Vector2(0, 8), new Vector2(480, 110));
+            var b = UiKit.Picture(dialog.transform, name, sprite, Middle, new Vector2(0, top - rowsHeight - 110 - i * 150), new Vector2(520, 130), sliced: true);
+            UiKit.Label(b.transform, "Label", Localization.Get(text), 52, Palette.Cream, Middle, new Vector2(0, 8), new Vector2(480, 100));
             UiKit.Press(b, click);
         }
         panel.gameObject.SetActive(false);

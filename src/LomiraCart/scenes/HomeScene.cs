@@ -1,11 +1,11 @@
 using LomiraCart.Content;
 using LomiraCart.Engine;
-using LomiraCart.Platform;
 using LomiraCart.Profile;
 using LomiraCart.Profile.Map;
 using LomiraCart.Shell;
 using LomiraCart.Shell.SettingUI;
 using LomiraCart.Shell.UiKit;
+using LomiraCart.Social;
 
 namespace LomiraCart.Scenes;
 
@@ -17,6 +17,7 @@ namespace LomiraCart.Scenes;
 public static class HomeScene
 {
     public const string TitlePlayButtonName = "Tap To Start Button";
+    public const string LogInButtonName = "Log In Button";
     public const string StagePlayButtonName = "Stage Play Button";
     public const string StageCloseButtonName = "Stage Close Button";
     public const string PayButtonName = "Pay Button";
@@ -82,6 +83,10 @@ public static class HomeScene
             PriceText = openDialog.price,
             MoneyText = openDialog.money,
             PayButton = openDialog.pay,
+            PriceCoinIcon = openDialog.price.transform.parent.Find("Coin")?.gameObject,
+            PayIcon = openDialog.pay.transform.Find("Face/Glyph")?.gameObject.GetComponent<Image>(),
+            PayIconSprite = GameArt.Sprite("Icon - Coin"),
+            OpenIconSprite = GameArt.Sprite("Icon - Check"),
             CloseOpenStegeButton = openDialog.close,
             TitleScreenCanvas = title.canvas,
             TitleScreen = title.screen,
@@ -316,12 +321,9 @@ public static class HomeScene
         pulse.enabled = false;
 
         var social = Ui.Rect(screen.transform, "Social", new Vector2(0.5f, 0.5f), new Vector2(0f, -560f), new Vector2(420f, 130f));
-        var login = Ui.Button(social.transform, "Log In Button", "Log in", ButtonType.Default, new Vector2(420f, 130f));
-        login.onClick.AddListener(() =>
-        {
-            try { Services.Backend.Login(); }
-            catch (Exception e) { Debug.LogException(e, "Logging in from the title"); }
-        });
+        var login = Ui.Button(social.transform, LogInButtonName, "Log in", ButtonType.Default, new Vector2(420f, 130f));
+        var account = login.gameObject.AddComponent(new FBLogButton { label = login.GetComponentInChildren<Text>(includeInactive: true) }) as FBLogButton;
+        login.onClick.AddListener(account.Toggle);
 
         canvas.gameObject.AddComponent(new PlayButtonAnimation { PlayButton = play.gameObject, SocialButton = social.gameObject });
         return (canvas.gameObject, screen.gameObject, play, background);

@@ -59,8 +59,10 @@ public static class StartupScene
             if (_artFailureToldFor == Runtime.Current) return;
             _artFailureToldFor = Runtime.Current;
             Debug.LogError($"The shared art could not be read: {e.Message}");
-            // plain squares still make a working screen; the player hears which file is at fault
-            ContentFailure.Tell(ContentFailure.FilesTitle, ContentFailure.Describe(e), e, null);
+            // plain squares still make a working screen; the player hears which file is at fault.
+            // A run without any bundle folder (a test, a bare engine check) has nothing to tell.
+            if (Directory.Exists(AssetLoader.Folder))
+                ContentFailure.Tell(ContentFailure.FilesTitle, ContentFailure.Describe(e), e, null);
         }
     }
 

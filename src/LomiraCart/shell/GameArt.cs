@@ -52,7 +52,7 @@ public static class GameArt
                     case Sprite s: Sprites[s.name] = s; break;
                     case AudioClip c: Clips[c.name] = c; break;
                     case StageData d: Stages.TryAdd(d.stageID, d); break;
-                    case TextAsset t when t.name == "localization": Localization.Install(LocalizationTable.Parse(t.text)); break;
+                    case TextAsset t when t.name == "localization": InstallTexts(t.text); break;
                 }
             }
         }
@@ -65,6 +65,14 @@ public static class GameArt
         _bundle = bundle;
         _loadedFor = Runtime.Current;
         Generation++;
+    }
+
+    private static void InstallTexts(string csv)
+    {
+        var table = LocalizationTable.Parse(csv);
+        var wanted = LaunchOptions.Current?.Language;
+        if (wanted != null && Array.IndexOf(LocalizationTable.Languages, wanted) >= 0) table.currentLanguage = wanted;
+        Localization.Install(table);
     }
 
     /// <summary>The named sprite; a missing one is reported once and drawn as a plain square.</summary>

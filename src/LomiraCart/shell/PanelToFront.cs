@@ -1,4 +1,5 @@
 using LomiraCart.Engine;
+using LomiraCart.Platform;
 
 namespace LomiraCart.Shell;
 
@@ -18,6 +19,7 @@ public class PanelToFront : Component
     public WindowElement window;
 
     private Tween _slide;
+    private IGameBackend _backend;
 
     private SceneObject Card => transform.childCount > 0 ? transform.GetChild(0).gameObject : null;
 
@@ -28,6 +30,18 @@ public class PanelToFront : Component
         BringToFront();
         Slide(Vector3.Zero, null);
         isShowing = true;
+        // what the panel shows may belong to the account that just changed
+        _backend = Services.Backend;
+        _backend.LoggedIn += CloseWindow;
+        _backend.LoggedOut += CloseWindow;
+    }
+
+    public override void OnDisable()
+    {
+        if (_backend == null) return;
+        _backend.LoggedIn -= CloseWindow;
+        _backend.LoggedOut -= CloseWindow;
+        _backend = null;
     }
 
     /// <summary>Slides the card away, then switches the panel off and takes it off the window stack.</summary>

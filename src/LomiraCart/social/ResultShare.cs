@@ -14,6 +14,7 @@ public static class ResultShare
     public const string SavedTitle = "Share";
     public const string SavedText = "Your result card was saved to:";
     public const string FailedText = "The result card could not be made.";
+    public const string UnavailableText = "Sharing is not available right now. Please try again later.";
 
     /// <summary>True from the request until the captured picture has been handed on.</summary>
     public static bool InProgress { get; private set; }
@@ -35,12 +36,24 @@ public static class ResultShare
                 Tell("Error", Localization.Get(FailedText));
                 return;
             }
-            Services.Social.Share(png, where =>
+            Send(png, where =>
             {
                 Tell(SavedTitle, Localization.Get(SavedText) + "\n" + where);
                 shared?.Invoke(where);
             });
         });
+    }
+
+    /// <summary>Hands the picture to the social network; a share it cannot make is told to the player.</summary>
+    public static void Send(byte[] png, Action<string> completed)
+    {
+        void Failed(string why)
+        {
+            Debug.LogWarning("Sharing failed: " + why);
+            Tell(SavedTitle, Localization.Get(UnavailableText));
+        }
+        try { Services.Social.Share(png, completed, Failed); }
+        catch (Exception e) { Failed(e.Message); }
     }
 
     private static void Tell(string title, string text) =>

@@ -41,4 +41,19 @@ public class LocalizationTableTests
         Assert.Single(warnings, w => w.Contains("Coins"));
         Assert.Throws<ArgumentException>(() => table.currentLanguage = "Klingon");
     }
+
+    [Theory]
+    [InlineData(null, null, "ja_JP.UTF-8", "Japanese")]
+    [InlineData(null, null, "id_ID", "Indonesian")]
+    [InlineData(null, null, "en_US.UTF-8", null)]
+    [InlineData(null, null, "C.UTF-8", null)]
+    [InlineData(null, null, null, null)]
+    [InlineData("en_GB.UTF-8", null, "ja_JP.UTF-8", null)]
+    [InlineData(null, "ja", "en_US.UTF-8", "Japanese")]
+    [InlineData("", null, "ja_JP@euro", "Japanese")]
+    public void The_starting_language_follows_the_first_locale_variable_set(string lcAll, string lcMessages, string lang, string expected)
+    {
+        var env = new Dictionary<string, string> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        Assert.Equal(expected, LaunchOptions.LanguageFromEnvironment(k => env.GetValueOrDefault(k)));
+    }
 }

@@ -50,3 +50,20 @@ public abstract class ShippedContentTest : RuntimeFixtureTest
 
     protected List<object> Load(string bundle) => Await(AssetLoader.LoadAssetObjectsAsync(bundle, true));
 }
+
+/// <summary>The shipped localization table installed in one language for a test; the previous table comes back on dispose.</summary>
+public sealed class ShippedTexts : IDisposable
+{
+    private static readonly Lazy<string> Csv = new(() => File.ReadAllText(Path.Combine(ShippedContent.ContentRoot, "text", "localization.csv")));
+    private readonly LocalizationTable _before;
+
+    public ShippedTexts(string language = "English")
+    {
+        _before = Localization.table;
+        var table = LocalizationTable.Parse(Csv.Value);
+        table.currentLanguage = language;
+        Localization.Install(table);
+    }
+
+    public void Dispose() => Localization.Install(_before);
+}

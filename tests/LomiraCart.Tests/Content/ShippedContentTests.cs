@@ -88,6 +88,27 @@ public class ShippedContentTests : ShippedContentTest
     }
 
     [Fact]
+    public void Every_translation_keeps_the_placeholders_of_its_english_text()
+    {
+        var table = LocalizationTable.Parse(File.ReadAllText(Path.Combine(ShippedContent.ContentRoot, "text", "localization.csv")));
+        static string Slots(string text) => string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{(\d+)\}").Select(m => m.Value).Distinct().Order());
+        var formatted = 0;
+        foreach (var phrase in table.Phrases)
+        {
+            var want = Slots(table.Get(phrase, "English"));
+            if (want.Length == 0) continue;
+            formatted++;
+            foreach (var language in LocalizationTable.Languages)
+            {
+                var text = table.Get(phrase, language);
+                Assert.True(want == Slots(text), $"'{phrase}' in {language} has {Slots(text)}, not {want}");
+                _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, 1, 2, 3);
+            }
+        }
+        Assert.True(formatted > 0);
+    }
+
+    [Fact]
     public void The_named_records_are_complete()
     {
         var shared = Load("shared-bundle");

@@ -68,7 +68,8 @@ public class DesktopShareTests : PlatformTest
         var share = new DesktopShare(k => k == "XDG_PICTURES_DIR" ? pictures : null, _ => null, "/nonexistent-home", clock, "ana");
 
         var refused = 0;
-        share.Share(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, _ => refused++);
+        var failures = new List<string>();
+        share.Share(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, _ => refused++, failures.Add);
         share.Share(null, _ => refused++);
         string saved = null;
         share.Share(Card, p => saved = p);
@@ -76,9 +77,26 @@ public class DesktopShareTests : PlatformTest
         Frames(2);
 
         Assert.Equal(0, refused);
+        Assert.Equal(new[] { "not a PNG picture" }, failures);
         Assert.Equal(new[] { saved }, Directory.GetFiles(pictures));
         Assert.Equal("LomiraCart-2026-12-22-2105.png", Path.GetFileName(saved));
         Assert.Equal(2, LogCount("Share refused"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_reports_the_failure_and_never_the_share()
+    {
+        // a file where the pictures folder should be
+        var pictures = Path.Combine(dir, "Pictures");
+        File.WriteAllText(pictures, "not a folder");
+        var share = new DesktopShare(k => k == "XDG_PICTURES_DIR" ? pictures : null, _ => null, "/nonexistent-home", clock, "ana");
+
+        string saved = null, failure = null;
+        share.Share(Card, p => saved = p, f => failure = f);
+        StepUntil(() => failure != null, "the failure");
+        Frames(2);
+        Assert.Null(saved);
+        Assert.Equal(1, LogCount("Share failed"));
     }
 
     [Fact]

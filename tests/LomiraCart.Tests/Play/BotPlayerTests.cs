@@ -80,6 +80,10 @@ public class BotPlayerTests
         Assert.Equal((play.FinalScore, play.FinalGoal), (r.Score, r.Goal));
         Assert.Equal(LomiraCart.Content.StageData.StarsFor(r.Score, r.Goal), r.Stars);
         Assert.InRange(r.SimulatedSeconds, 59, 70);
+        // the 60 s clock runs 59 s; the first customers take 2 to 5 s to come, so that much has no order
+        Assert.InRange(r.PlaySeconds, 58.9, 59.2);
+        Assert.InRange(r.OrderSeconds, 1, r.PlaySeconds - 2);
+        Assert.Equal(Math.Round(r.OrderSeconds / r.PlaySeconds, 3), r.OrderShare);
     }
 
     [Fact]
@@ -109,6 +113,8 @@ public class BotPlayerTests
         Assert.True(clumsy.Report.Score < perfect.Report.Score, $"skill 0 scored {clumsy.Report.Score}, skill 1 {perfect.Report.Score}");
         Assert.True(clumsy.Report.Served < perfect.Report.Served);
         Assert.Equal(0, perfect.Report.WrongTaps);
+        // slow hands keep each order on screen longer
+        Assert.True(clumsy.Report.OrderShare > perfect.Report.OrderShare, $"{clumsy.Report.OrderShare} against {perfect.Report.OrderShare}");
     }
 
     [Fact]

@@ -81,6 +81,10 @@ public class PlayFixture : IDisposable
     public void BeginWalking()
     {
         rt.Step(1 / 60f);
+        // with no bundles the real set-up fails and tells the player; the test takes over from here
+        for (var i = 0; i < 500 && gc.initialization is { IsCompleted: false }; i++) { Thread.Sleep(1); rt.Step(0f); }
+        Assert.True(gc.initialization is { IsCompleted: true }, "the set-up did not end");
+        if (ModalPanel.Instance is { ModalPanelObject: { } notice }) notice.SetActive(false);
         gc.ingredientDataList = new() { A, B, C, D };
         gc.customerList = new() { customerTemplate };
         gc.goalScore = stage.goalScore;

@@ -219,6 +219,37 @@ public class CustomerQueueTests
     }
 
     [Fact]
+    public void A_group_that_comes_while_the_last_one_still_walks_in_walks_the_whole_way_to_the_queue()
+    {
+        using var fx = new PlayFixture();
+        fx.BeginWalking();
+        var walking = fx.gc.customerListArea.transform.GetChild(0);
+        var queue = fx.gc.customerListArea.transform.GetChild(1);
+        // where a lone customer stands after an undisturbed walk
+        var first = fx.Arrive(1)[0];
+        fx.Seconds(1.1f);
+        var standsAt = first.transform.position;
+        fx.Tap(fx.A); fx.Tap(fx.A); fx.Tap(fx.B);
+        fx.Seconds(1.1f);
+
+        // served halfway in, and the next one comes before that walk would have ended
+        fx.Arrive(1);
+        fx.Seconds(0.4f);
+        fx.Tap(fx.A); fx.Tap(fx.A); fx.Tap(fx.B);
+        Assert.Equal(GameplayState.WALKING, fx.gc.gameplayState);
+        fx.Frames(2);
+        var next = fx.Arrive(1)[0];
+        Assert.Equal(GameController.WalkInStartX, walking.localPosition.X, 3);
+
+        fx.Seconds(0.5f);
+        Assert.Same(walking, next.transform.parent);
+        fx.Seconds(0.6f);
+        Assert.Same(queue, next.transform.parent);
+        Assert.Equal(standsAt.X, next.transform.position.X, 3);
+        Assert.Equal(GameController.WalkInStartX, walking.localPosition.X, 3);
+    }
+
+    [Fact]
     public void Undecided_customers_think_for_the_whole_seconds_and_only_in_the_allowed_groups()
     {
         using var fx = new PlayFixture();

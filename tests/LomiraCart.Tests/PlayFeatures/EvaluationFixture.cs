@@ -90,6 +90,7 @@ public sealed class EvaluationFixture : IDisposable
         box = ModalPanel.Instance;
         play.Frames(1);
         backend.calls.Clear();
+        sound.played.Clear();
     }
 
     public Runtime rt => play.rt;

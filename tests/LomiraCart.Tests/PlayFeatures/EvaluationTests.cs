@@ -22,13 +22,24 @@ public class EvaluationJudgingTests
     [InlineData(0, 1000, 0)]
     public void Stars_and_verdict_follow_the_share_of_the_goal(int score, int goal, int stars)
     {
+        using var texts = new LomiraCart.Tests.Content.ShippedTexts();
         using var fx = new EvaluationFixture();
         fx.play.stage.goalScore = goal;
         fx.End(score);
         Assert.Equal(stars, fx.ev.starAmount);
-        Assert.Equal(stars > 0 ? "Level Cleared" : "Level Failed", fx.ev.EvaluationText.text);
+        Assert.Equal(stars > 0 ? "Level Cleared!" : "Level Failed", fx.ev.EvaluationText.text);
         fx.Seconds(0.6f);
-        Assert.Equal("Score : " + score, fx.ev.ScoreText.text);
+        Assert.Equal("Score: " + score, fx.ev.ScoreText.text);
+    }
+
+    [Theory]
+    [InlineData("English", "Score: 56")]
+    [InlineData("Indonesian", "Skor: 56")]
+    [InlineData("Japanese", "スコア：56")]
+    public void The_score_line_has_no_space_before_its_colon_in_any_language(string language, string line)
+    {
+        using var texts = new LomiraCart.Tests.Content.ShippedTexts(language);
+        Assert.Equal(line, Evaluation.ScoreLine(56));
     }
 
     [Fact]
@@ -335,6 +346,28 @@ public class EvaluationShareTests
             Assert.True(row.activeSelf);
             Assert.Same(png, Assert.Single(social.shared));
             Assert.Equal(Localization.Get(LomiraCart.Social.ResultShare.SavedText) + "\n/pictures/card.png", fx.Message?.text);
+        }
+        finally
+        {
+            LomiraCart.Social.FrameCapture.Provider = null;
+        }
+    }
+
+    [Fact]
+    public void A_share_the_social_network_cannot_make_is_told_and_the_card_keeps_its_buttons()
+    {
+        using var texts = new LomiraCart.Tests.Content.ShippedTexts();
+        using var fx = new EvaluationFixture();
+        // no social network installed: the stand-in refuses every share
+        LomiraCart.Social.FrameCapture.Provider = done => done(new byte[] { 0x89, 0x50, 0x4E, 0x47 });
+        try
+        {
+            fx.End(800);
+            fx.Seconds(0.6f);
+            fx.gc.PauseGameConfirmation("Share");
+            Assert.Equal(("Share", "Sharing is not available right now. Please try again later."), fx.Message);
+            Assert.True(fx.Named("Result Buttons").activeSelf);
+            Assert.False(LomiraCart.Social.ResultShare.InProgress);
         }
         finally
         {

@@ -47,6 +47,10 @@ public class EnergyOffersTests : EnergyFixture
 
         completed("/pictures/card.png");
         Assert.Equal((2, Now, "2 / 7"), (user.energy, user.lastShareFBToGetLife, Bar.EnergyCountText.text));
+        // the player hears what the share gave and where the picture went
+        Assert.Equal(
+            (Localization.Get("Share"), string.Format(Localization.Get(LifeRecovery.SharedPhrase), 2) + "\n" + Localization.Get(LifeRecovery.SavedPhrase) + "\n/pictures/card.png"),
+            (messages.Shown[^1].title, messages.Shown[^1].text));
 
         Later(TimeSpan.FromMinutes(5));
         Offers.AddLifeWithShare();
@@ -69,6 +73,51 @@ public class EnergyOffersTests : EnergyFixture
         Frames(10);
         Assert.Single(social.Shares);
         Assert.Equal((1, lastShare), (user.energy, user.lastShareFBToGetLife));
+    }
+
+    [Fact]
+    public void A_share_the_social_network_cannot_make_is_told_and_can_be_tried_again()
+    {
+        using var texts = new LomiraCart.Tests.Content.ShippedTexts();
+        Services.Social = null; // the stand-in that refuses every share
+        user.energy = 1;
+        user.lastTimeUseEnergy = Now;
+        StartStatus();
+        var lastShare = user.lastShareFBToGetLife;
+
+        Offers.AddLifeWithShare();
+        Assert.Equal(("Share", "Sharing is not available right now. Please try again later."), (messages.Shown[^1].title, messages.Shown[^1].text));
+        Assert.Equal((1, lastShare), (user.energy, user.lastShareFBToGetLife));
+
+        Offers.AddLifeWithShare();
+        Assert.Equal(2, messages.Shown.Count);
+    }
+
+    [Theory]
+    [InlineData(0, "Out of energy! Refill it with gems or share the game to get some for free.")]
+    [InlineData(2, "Need more energy? Refill it with gems or share the game to get some for free.")]
+    [InlineData(7, "Need more energy? Refill it with gems or share the game to get some for free.")]
+    public void The_dialog_says_out_of_energy_only_when_there_is_none(int energy, string message)
+    {
+        using var texts = new LomiraCart.Tests.Content.ShippedTexts();
+        user.energy = energy;
+        user.lastTimeUseEnergy = Now;
+        StartStatus();
+        Bar.ShowGetMoreLife();
+        Assert.Equal(message, Bar.GetLifeMessageText.text);
+    }
+
+    [Theory]
+    [InlineData("English", "Refill 7 energy for 9 gems", "Share to get 2 free energy")]
+    [InlineData("Indonesian", "Isi 7 energi dengan 9 permata", "Bagikan untuk dapat 2 energi gratis")]
+    [InlineData("Japanese", "9ジェムでエネルギー+7", "シェアで無料エネルギー+2")]
+    public void The_offers_say_what_they_give_and_what_the_refill_costs(string language, string refill, string share)
+    {
+        using var texts = new LomiraCart.Tests.Content.ShippedTexts(language);
+        StartStatus();
+        Offers.minGem = 9;
+        Bar.ShowGetMoreLife();
+        Assert.Equal((refill, share), (Offers.refillLabel.text, Offers.shareLabel.text));
     }
 
     [Theory]

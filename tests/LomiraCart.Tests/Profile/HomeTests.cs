@@ -121,18 +121,63 @@ public class HomeTests : HomeSceneTest
     }
 
     [Fact]
-    public void A_locked_stage_does_nothing()
+    public void A_locked_stage_wobbles_buzzes_and_says_which_stage_to_clear()
     {
+        var sound = new SceneObject("Sound Log").AddComponent<LomiraCart.Tests.PlayFeatures.SoundLog>();
         ReopenHome(u => OpenStages(u, 2));
+        Assert.Same(sound, TheSoundManager.Instance);
         Assert.True(StageOf(3).isLock);
-        Assert.False(StageOf(2).isLock);
+        var token = StageOf(3).transform;
 
         Tap(StageMapBuilder.StageButtonName(3));
-        Run(0.5f);
+        Assert.Contains("sfx " + HomeManager.RefuseSound, sound.played);
+        var box = ModalPanel.Instance;
+        Assert.True(box.ModalPanelObject.activeSelf);
+        Assert.Equal(("Locked", "Stage 4 is still locked. Clear stage 3 to open the next stage."), (box.Title.text, box.Question.text));
+
+        // it swings while the box opens and comes to rest upright
+        var swing = 0f;
+        for (var i = 0; i < 30; i++) { Frame(); swing = MathF.Max(swing, MathF.Abs(token.localEulerAngles.Z)); }
+        Assert.InRange(swing, 3f, HomeManager.WobbleDegrees);
+        Assert.Equal(0f, token.localEulerAngles.Z);
+
         Assert.False(Home.StageDetailObject.activeSelf);
         Assert.False(Home.OpenStageDetail.activeSelf);
         Assert.Null(DataManager.choosenStageData);
+        // the only window is the message, and its button closes it
+        Assert.Equal(1, WindowManager.Instance.GetOpenWindowCount());
+        box.Button1.onClick.Invoke();
+        Run(0.4f);
         Assert.Equal(0, WindowManager.Instance.GetOpenWindowCount());
+    }
+
+    [Fact]
+    public void The_texts_start_in_the_language_given_at_launch()
+    {
+        var before = LaunchOptions.Current;
+        LaunchOptions.Current = new LaunchOptions { Language = "Japanese" };
+        try
+        {
+            OpenHome();
+            Assert.Equal("Japanese", Localization.currentLanguage);
+            Assert.Equal("タップしてスタート", rt.Find(HomeScene.TitlePlayButtonName).GetComponentInChildren<Text>().text);
+        }
+        finally
+        {
+            LaunchOptions.Current = before;
+            Localization.currentLanguage = "English";
+        }
+    }
+
+    [Theory]
+    [InlineData("English", "Goal: 550", "Stage 5 is still locked. Clear stage 3 to open the next stage.")]
+    [InlineData("Indonesian", "Target: 550", "Tahap 5 masih terkunci. Selesaikan tahap 3 untuk membuka tahap berikutnya.")]
+    [InlineData("Japanese", "目標：550", "ステージ5はまだロック中です。\nステージ3をクリアすると、次のステージが開きます。")]
+    public void Goal_and_lock_texts_read_naturally_in_each_language(string language, string goal, string locked)
+    {
+        using var texts = new LomiraCart.Tests.Content.ShippedTexts(language);
+        Assert.Equal(goal, HomeManager.GoalLine(1000));
+        Assert.Equal(locked, HomeManager.LockedText(4, 2));
     }
 
     [Fact]
@@ -257,7 +302,12 @@ public class HomeOpeningTests : HomeSceneTest
         var dialog = Home.OpenStageDetail;
         Assert.True(dialog.activeSelf);
         Assert.False(home.IsShowingStage);
-        Assert.Equal(price.ToString(), home.PriceText.text);
+        // a free stage is opened, never paid 0 for
+        var free = price == 0;
+        Assert.Equal(free ? "Free" : price.ToString(), home.PriceText.text);
+        Assert.Equal(free ? "Open" : "Pay", home.PayButton.GetComponentInChildren<Text>().text);
+        Assert.Equal(!free, home.PriceCoinIcon.activeSelf);
+        Assert.Same(free ? home.OpenIconSprite : home.PayIconSprite, home.PayIcon.sprite);
         Assert.Equal(money.ToString(), home.MoneyText.text);
         Run(0.6f);
 

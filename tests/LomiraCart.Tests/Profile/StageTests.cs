@@ -57,6 +57,19 @@ public class StageTests : HomeSceneTest
     }
 
     [Fact]
+    public void The_newest_open_stage_keeps_the_open_picture_and_only_it_glows()
+    {
+        ReopenHome(u => OpenStages(u, 3));
+        var newest = StageOf(3);
+        Assert.False(newest.isLock);
+        Assert.Same(newest.UnlockSprite, newest.GetComponent<Image>().sprite);
+        Assert.True(newest.CurrentGlow.activeSelf);
+        // the glow is drawn behind the token, so the token's own picture is what shows on top
+        Assert.True(newest.CurrentGlow.transform.GetSiblingIndex() < newest.transform.GetSiblingIndex());
+        Assert.All(new[] { 0, 2, 4, 59 }, id => Assert.False(StageOf(id).CurrentGlow.activeSelf));
+    }
+
+    [Fact]
     public void A_login_sends_the_best_score_of_every_stage_that_has_one()
     {
         var backend = new ScoreBackend();

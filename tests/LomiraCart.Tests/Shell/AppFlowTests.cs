@@ -122,6 +122,79 @@ public class AppFlowTests : RuntimeTest
         Assert.Equal(clock.Now, new ProfileStore(new LocalFileStore(), cipher, dataDir).Read(clock.Now).user.lastPlayed);
     }
 
+    private void ToHomeThroughThePauseWindowsQuit()
+    {
+        LomiraCart.Play.GameController.Instance.PauseGameConfirmation("Quit");
+        for (var i = 0; i < 30; i++) Frame();
+        // "Are you sure?" answered yes
+        var yes = ModalPanel.Instance.Button1;
+        yes.onClick.Invoke();
+        ProgressWhileCovered();
+        Assert.Equal(SceneCatalog.Home, rt.Scenes.activeScene.name);
+    }
+
+    [Fact]
+    public void A_second_play_from_the_map_after_going_home_sets_up_like_the_first()
+    {
+        rt.Scenes.LoadScene(SceneCatalog.Startup);
+        FramesUntil(() => rt.Scenes.activeScene.name == SceneCatalog.Home);
+        for (var round = 0; round < 3; round++)
+        {
+            PlayFirstStageFromTheMap(throughTitle: round == 0);
+            // the dialog shows the authored record, not a stand-in, every time
+            Assert.Equal(Localization.Get("Goal") + ": " + HomeManager.ShownGoal(GameplayScene.StageRecord(0).goalScore), rt.FindObjectOfType<HomeManager>().GoalText.text);
+            ProgressWhileCovered();
+            var play = LomiraCart.Play.GameController.Instance;
+            Assert.Equal(LomiraCart.Play.GameplayState.WALKING, play.gameplayState);
+            Assert.True(play.bgController.backgroundList.Count >= 3, $"round {round}: no scenery");
+            Assert.True(GameArt.IsLoaded);
+            ToHomeThroughThePauseWindowsQuit();
+        }
+    }
+
+    /// <summary>The shipped bundles copied to a folder of the test's own, one of them cut short.</summary>
+    private string BundlesWithOneTruncated(string bundle)
+    {
+        var folder = Path.Combine(dataDir, "game");
+        var from = Path.Combine(rt.DataPath, AssetLoader.FolderName);
+        Directory.CreateDirectory(Path.Combine(folder, AssetLoader.FolderName));
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(folder, AssetLoader.FolderName, Path.GetFileName(f)));
+        File.Copy(Path.Combine(rt.DataPath, SaveCipherSettings.FileName), Path.Combine(folder, SaveCipherSettings.FileName));
+        var target = Path.Combine(folder, AssetLoader.FolderName, bundle);
+        var bytes = File.ReadAllBytes(target);
+        File.WriteAllBytes(target, bytes[..(bytes.Length / 2)]);
+        return folder;
+    }
+
+    [Theory]
+    [InlineData("prefabs-bundle.16by9")]
+    [InlineData("AssetBundles")]
+    public void A_stage_whose_bundle_is_damaged_refunds_the_energy_names_the_file_and_goes_back_to_the_map(string bundle)
+    {
+        rt.DataPath = BundlesWithOneTruncated(bundle);
+        rt.Scenes.LoadScene(SceneCatalog.Startup);
+        FramesUntil(() => rt.Scenes.activeScene.name == SceneCatalog.Home);
+        for (var i = 0; i < 60; i++) Frame();
+        var user = DataManager.activeUser;
+        var before = (user.energy, user.lastTimeUseEnergy);
+
+        PlayFirstStageFromTheMap(throughTitle: true);
+        var box = ModalPanel.Instance;
+        FramesUntil(() => box.ModalPanelObject.activeSelf);
+        Assert.Equal(Localization.Get(ContentFailure.StageTitle), box.Title.text);
+        Assert.Contains(bundle, box.Question.text);
+        Assert.Equal(before, (user.energy, user.lastTimeUseEnergy));
+        // the refund is on disk, not only in memory
+        var cipher = new SaveCipher(SaveCipherSettings.Load(AppContext.BaseDirectory));
+        Assert.Equal(before.energy, new ProfileStore(new LocalFileStore(), cipher, dataDir).Read(clock.Now).user.energy);
+
+        box.Button1.onClick.Invoke();
+        ProgressWhileCovered();
+        Assert.Equal(SceneCatalog.Home, rt.Scenes.activeScene.name);
+        Assert.Equal(GameState.HOME, GameManager.gameState);
+        Assert.True(rt.Find(LomiraCart.Profile.Map.StageMapBuilder.StageButtonName(0)) != null);
+    }
+
     [Fact]
     public void Startup_waits_for_the_banner_owner_before_opening_home()
     {

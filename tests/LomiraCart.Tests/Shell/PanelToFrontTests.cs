@@ -53,6 +53,55 @@ public class PanelToFrontTests : ShellTest
         Assert.Equal(Vector3.Zero, card.transform.localPosition);
     }
 
+    /// <summary>A backend whose account changes when the test says, counting who listens.</summary>
+    private sealed class AccountBackend : LomiraCart.Platform.IGameBackend
+    {
+        private Action _in, _out;
+        public int Listeners => (_in?.GetInvocationList().Length ?? 0) + (_out?.GetInvocationList().Length ?? 0);
+        public bool IsLoggedIn { get; private set; }
+        public string PlayerName => IsLoggedIn ? "ana" : null;
+        public string PlayerId => PlayerName;
+        public event Action LoggedIn { add => _in += value; remove => _in -= value; }
+        public event Action LoggedOut { add => _out += value; remove => _out -= value; }
+        public void Login() { IsLoggedIn = true; _in?.Invoke(); }
+        public void Logout() { IsLoggedIn = false; _out?.Invoke(); }
+        public void SubmitScore(string stage, int score) { }
+        public void SetPlayerLevel(int level) { }
+        public void UploadProfile(string profileJson) { }
+        public void RequestEvent(string eventKey, Action<LomiraCart.Platform.BackendResponse> done) { }
+        public void LoadLeaderboard(string stage, Action<IReadOnlyList<LomiraCart.Platform.LeaderboardRow>> done) { }
+        public IReadOnlyList<LomiraCart.Platform.LeaderboardRow> LeaderboardRows => Array.Empty<LomiraCart.Platform.LeaderboardRow>();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_login_or_logout_closes_an_open_panel_which_then_stops_listening(bool login)
+    {
+        var backend = new AccountBackend();
+        LomiraCart.Platform.Services.Backend = backend;
+        try
+        {
+            _ = Stack;
+            var (panel, card) = Panel("Leaderboard");
+            panel.gameObject.SetActive(true);
+            Run(0.55f);
+            Assert.Equal(2, backend.Listeners);
+
+            if (login) backend.Login(); else backend.Logout();
+            Run(0.55f);
+            Assert.False(panel.gameObject.activeSelf);
+            Assert.False(panel.isShowing);
+            Assert.Equal(PanelToFront.HiddenPosition, card.transform.localPosition);
+            Assert.Equal(0, Stack.GetOpenWindowCount());
+            Assert.Equal(0, backend.Listeners);
+        }
+        finally
+        {
+            LomiraCart.Platform.Services.Reset();
+        }
+    }
+
     [Fact]
     public void A_panel_without_a_window_element_still_slides_and_switches_off()
     {

@@ -29,6 +29,12 @@ public sealed class BotPlayer : Component
     public int shuffles;
     public int switches;
 
+    /// <summary>Game seconds of the stage so far, from its first running frame to the end of its timer.</summary>
+    public float playSeconds;
+    /// <summary>Of those, the seconds in which at least one decided order stood at the cart to be worked on.</summary>
+    public float orderSeconds;
+    private bool _orderShown;
+
     /// <summary>Raised once, on the first frame the bot sees the stage under way (its set-up done).</summary>
     public event Action<BotPlayer> PlayStarted;
     public bool Started { get; private set; }
@@ -116,6 +122,14 @@ public sealed class BotPlayer : Component
             Started = true;
             PlayStarted?.Invoke(this);
         }
+        else if (Started)
+        {
+            // what held since the last frame is what the last frame showed
+            var dt = Time.deltaTime;
+            playSeconds += dt;
+            if (_orderShown) orderSeconds += dt;
+        }
+        if (Started) _orderShown = OrderOnScreen(gc);
 
         if (gc.gameplayState == GameplayState.END)
         {
@@ -170,6 +184,21 @@ public sealed class BotPlayer : Component
     }
 
     private static bool IsUndecided(GameController gc, Customer c) => gc.undecideCustomer.Contains(c);
+
+    /// <summary>
+    /// An order the player can work on is shown: a customer stands at the cart while selling and
+    /// has decided (one still thinking shows a question mark, not an order).
+    /// </summary>
+    public static bool OrderOnScreen(GameController gc)
+    {
+        if (gc.gameplayState != GameplayState.SELLING) return false;
+        foreach (var o in gc.currentCustomerList)
+        {
+            var c = o?.GetComponent<Customer>();
+            if (c != null && !IsUndecided(gc, c)) return true;
+        }
+        return false;
+    }
 
     /// <summary>What the order strip still asks for, for the served customer.</summary>
     private static List<IngredientModel> StillNeeded(GameController gc, List<IngredientModel> list)

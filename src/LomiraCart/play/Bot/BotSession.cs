@@ -18,6 +18,12 @@ public sealed class BotReport
     [JsonPropertyName("served")] public int Served { get; init; }
     [JsonPropertyName("lost")] public int Lost { get; init; }
     [JsonPropertyName("wrong_taps")] public int WrongTaps { get; init; }
+    /// <summary>Game seconds from the stage's first running frame to the end of its timer.</summary>
+    [JsonPropertyName("play_seconds")] public double PlaySeconds { get; init; }
+    /// <summary>Of those, the seconds with at least one decided order at the cart; the rest the player waits.</summary>
+    [JsonPropertyName("order_seconds")] public double OrderSeconds { get; init; }
+    /// <summary>order_seconds / play_seconds.</summary>
+    [JsonPropertyName("order_share")] public double OrderShare { get; init; }
     [JsonPropertyName("simulated_seconds")] public double SimulatedSeconds { get; init; }
     /// <summary>Wall time of the stage itself, from the end of its set-up (the clock starts) to the result.</summary>
     [JsonPropertyName("wall_ms")] public long WallMs { get; init; }
@@ -97,6 +103,9 @@ public sealed class BotSession : IDisposable
             Served = bot.served,
             Lost = bot.lost,
             WrongTaps = bot.wrongTaps,
+            PlaySeconds = Math.Round(bot.playSeconds, 3),
+            OrderSeconds = Math.Round(bot.orderSeconds, 3),
+            OrderShare = bot.playSeconds > 0f ? Math.Round(bot.orderSeconds / bot.playSeconds, 3) : 0,
             SimulatedSeconds = Math.Round(_rt.TimeState.unscaledTime, 3),
             WallMs = _wall.ElapsedMilliseconds - _playStartedMs,
             StartupMs = _playStartedMs,

@@ -5,7 +5,6 @@ using LomiraCart.Play;
 using LomiraCart.Profile;
 using LomiraCart.Shell;
 using LomiraCart.Shell.UiKit;
-using LomiraCart.Social;
 
 namespace LomiraCart.PlayFeatures;
 
@@ -108,7 +107,7 @@ public static class EvaluationScreen
         retry.onClick.AddListener(() => GameController.Instance?.PauseGameConfirmation("Restart"));
         var share = Ui.IconButton(row.transform, Evaluation.ShareButtonName, ButtonType.Default, 170f, GameArt.Sprite("Icon - Share"));
         Place(share.transform, Middle, new Vector2(130f, 0f));
-        share.onClick.AddListener(() => ResultShare.ShareResult(new[] { row.gameObject, cont.gameObject }));
+        share.onClick.AddListener(() => GameController.Instance?.PauseGameConfirmation("Share"));
     }
 
     private static void BuildLeaderboard(Transform panel, ResultCardExtras extras)

@@ -29,12 +29,15 @@ public static class StageMapBuilder
     public const string MapName = "Map";
     public const string MarkerName = "Player Marker";
     public static readonly Vector2 TokenSize = new(144f, 152f);
+    /// <summary>Size of the newest stage's halo against its token.</summary>
+    public const float GlowScale = 1.5f;
     /// <summary>Canvas units at the bottom of the screen kept for the home buttons.</summary>
     public const float BottomInset = 236f;
     /// <summary>Where the marker's tip stands over its stage's token.</summary>
     public static readonly Vector3 MarkerOffset = new(0f, 46f, 0f);
 
     public static string StageButtonName(int stageId) => "Stage Button " + (stageId + 1).ToString(CultureInfo.InvariantCulture);
+    public static string StageGlowName(int stageId) => "Stage Glow " + (stageId + 1).ToString(CultureInfo.InvariantCulture);
 
     public static Canvas CameraCanvas(string name, Camera camera, int sortingOrder) => Ui.CameraCanvas(name, camera, sortingOrder);
 
@@ -85,6 +88,13 @@ public static class StageMapBuilder
     private static Stage Token(RectTransform content, StageData data, int id, int tiles)
     {
         var at = MapPath.StagePosition(id, tiles);
+        // made before the token so it is drawn behind it; the token's own picture covers all but the halo
+        var glow = Ui.Rect(content.transform, StageGlowName(id), new Vector2(0.5f, 0.5f), at, TokenSize * GlowScale);
+        var glowImage = Ui.Picture(glow, "Map - Stage Glow");
+        glowImage.preserveAspect = true;
+        glowImage.raycastTarget = false;
+        glow.gameObject.AddComponent(new ButtonPulse { amount = 0.1f, period = 1.6f });
+        glow.gameObject.SetActive(false);
         var token = Ui.Rect(content.transform, StageButtonName(id), new Vector2(0.5f, 0.5f), at, TokenSize);
         var image = Ui.Picture(token, "Map - Stage Button Locked");
         image.preserveAspect = true;
@@ -116,7 +126,7 @@ public static class StageMapBuilder
             stageId = id,
             LockSprite = GameArt.Sprite("Map - Stage Button Locked"),
             UnlockSprite = GameArt.Sprite(unlocked),
-            CurrentSprite = data.HardLevel ? null : GameArt.Sprite("Map - Stage Button Current"),
+            CurrentGlow = glow.gameObject,
             Stars = stars,
         }) as Stage;
     }
