@@ -11,9 +11,9 @@ public static class Spots
     /// <summary>The first two stage tokens where a new profile's map opens.</summary>
     public static readonly (int X, int Y) Stage1Token = (217, 763), Stage2Token = (123, 558);
     public static readonly (int X, int Y) DialogPlay = (267, 628);
-    public static readonly (int X, int Y) OpenStagePay = (270, 602);
+    public static readonly (int X, int Y) OpenStageButton = (270, 602);
     public static readonly (int X, int Y) PauseButton = (37, 37);
-    public static readonly (int X, int Y) PauseRestart = (270, 505), PauseQuit = (270, 590);
+    public static readonly (int X, int Y) PauseRestart = (270, 624), PauseQuit = (270, 700);
     public static readonly (int X, int Y) ConfirmYes = (201, 551);
     public static readonly (int X, int Y) ResultHome = (201, 543);
 }
@@ -40,7 +40,7 @@ public static class Screens
         Screen.OpenStage => new(175, 572, 365, 635),
         Screen.StageDialog => new(170, 595, 370, 650),
         Screen.Play => new(24, 24, 50, 50),
-        Screen.Pause => new(140, 385, 400, 625),
+        Screen.Pause => new(140, 520, 400, 735),
         Screen.Confirm => new(138, 520, 402, 585),
         Screen.Result => new(167, 500, 242, 580),
         _ => throw new ArgumentOutOfRangeException(nameof(s)),

@@ -15,7 +15,7 @@ public class WholeSessionTests
     private readonly ITestOutputHelper _out;
     public WholeSessionTests(ITestOutputHelper output) => _out = output;
 
-    /// <summary>An action of the player and the screen it should lead to once settled; Stage names the stage a dialog or card is about.</summary>
+    /// <summary>An action of the player and the screen it should lead to once settled; Stage is the record number of the stage a dialog or card is about (the player reads one more).</summary>
     private sealed record Step(string What, Screen Expect, float Settle, Action<PlayerScript> Do, int? Stage = null);
 
     // a stage's clock, plus the time for the set-up, the last customers leaving and the card coming in
@@ -31,7 +31,7 @@ public class WholeSessionTests
         new("stage 1 over: its result card", Screen.Result, Stage1Seconds + CardAfter - InPlay, _ => { }, 0),
         new("Home: the map", Screen.Map, 5f, s => s.Tap(Spots.ResultHome, 0.5f)),
         new("the second stage's token: the offer to open it", Screen.OpenStage, 1.3f, s => s.Tap(Spots.Stage2Token, 0.5f)),
-        new("Pay: the stage's dialog", Screen.StageDialog, 1.5f, s => s.Tap(Spots.OpenStagePay), 1),
+        new("Open: the stage's dialog", Screen.StageDialog, 1.5f, s => s.Tap(Spots.OpenStageButton), 1),
         new("Play: stage 2 is on", Screen.Play, InPlay, s => s.Tap(Spots.DialogPlay)),
         new("Pause: the pause dialog", Screen.Pause, 1.5f, s => s.Tap(Spots.PauseButton)),
         new("Quit: asked to confirm", Screen.Confirm, 1.5f, s => s.Tap(Spots.PauseQuit)),
@@ -87,7 +87,7 @@ public class WholeSessionTests
         var stage1 = user.stageList.Single(s => s.stageID == 1);
         Assert.Equal((score0, stars0), (stage0.highScore, stage0.starAmount));
         Assert.True(stage1.starAmount >= 1, $"stage 2 was not cleared: {stage1.highScore} points, {stage1.starAmount} stars");
-        // the second stage opens for nothing; the two cleared plays pay their scores, the cut-short ones nothing
+        // the second stage opens for free; the two cleared plays pay their scores, the cut-short ones nothing
         Assert.Equal(100 + score0 + stage1.highScore, user.money);
         Assert.Equal(7 - PlaysCharged, user.energy);
         Assert.Equal(2, user.latestUnlockStageID);
