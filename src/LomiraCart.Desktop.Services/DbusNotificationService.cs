@@ -75,12 +75,6 @@ public sealed class DbusNotificationSender : INotificationSender, IDisposable
     /// <summary>True until the bus is known to be missing or unusable.</summary>
     public bool IsAvailable => !_unavailable;
 
-    /// <summary>Ids the server gave to the notifications shown and not yet closed.</summary>
-    public IReadOnlyList<uint> ShownIds { get { lock (_gate) return _shown.ToArray(); } }
-
-    /// <summary>Completes when the connection attempt has ended, either way.</summary>
-    public Task Connected => _connection;
-
     private async Task<DBusConnection> ConnectAsync(string address)
     {
         DBusConnection c = null;

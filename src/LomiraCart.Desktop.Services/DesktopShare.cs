@@ -6,7 +6,8 @@ namespace LomiraCart.Desktop.Services;
 
 /// <summary>
 /// The desktop's social network. Sharing saves the result card as a PNG in the user's pictures
-/// folder (never over an existing file) and reports the path. The login is an offline stand-in:
+/// folder, or in a folder the host names instead (never over an existing file) and reports the
+/// path. The login is an offline stand-in:
 /// logged out at start, logged in as the OS user after Login, and there is no picture.
 /// </summary>
 public sealed class DesktopShare : ISocialNetwork
@@ -18,16 +19,19 @@ public sealed class DesktopShare : ISocialNetwork
     private readonly string _home;
     private readonly IClock _clock;
     private readonly string _accountName;
+    private readonly string _folder;
 
     public bool IsLoggedIn { get; private set; }
     public string PlayerName { get; private set; }
 
-    public DesktopShare(IClock clock = null)
-        : this(Environment.GetEnvironmentVariable, ReadIfPresent, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), clock, null) { }
+    /// <param name="folder">Where shared cards go; the user's pictures folder when null.</param>
+    public DesktopShare(IClock clock = null, string folder = null)
+        : this(Environment.GetEnvironmentVariable, ReadIfPresent, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), clock, null, folder) { }
 
     /// <summary>For tests: a fake environment, file reader and home folder.</summary>
-    internal DesktopShare(Func<string, string> env, Func<string, string> readFile, string home, IClock clock, string accountName)
+    internal DesktopShare(Func<string, string> env, Func<string, string> readFile, string home, IClock clock, string accountName, string folder = null)
     {
+        _folder = string.IsNullOrWhiteSpace(folder) ? null : Path.GetFullPath(folder);
         _env = env;
         _readFile = readFile;
         _home = home;
@@ -55,7 +59,8 @@ public sealed class DesktopShare : ISocialNetwork
 
     // ---- sharing ----
 
-    public string PicturesFolder => ResolvePicturesFolder(_env, _readFile, _home);
+    /// <summary>The folder shared cards are written to.</summary>
+    public string PicturesFolder => _folder ?? ResolvePicturesFolder(_env, _readFile, _home);
 
     /// <summary>
     /// The pictures folder: XDG_PICTURES_DIR from the environment, else the line of that name in

@@ -39,15 +39,20 @@ public sealed class HostOptions
 /// <summary>Parses the host's command line. Every mistake is a <see cref="UsageException"/> naming the flag.</summary>
 public static class CommandLine
 {
+    /// <summary>The scene a stage is played in.</summary>
+    public const string PlayScene = LomiraCart.Scenes.SceneCatalog.Gameplay;
+
     public const string Usage =
 """
 Usage: LomiraCart.Desktop [options]
 
   --data-dir DIR          folder for the profile and settings
-                          (default $XDG_DATA_HOME/LomiraCart or ~/.local/share/LomiraCart)
+                          (default $XDG_DATA_HOME/LomiraCart or ~/.local/share/LomiraCart);
+                          with it, shared cards go to DIR/Pictures, not the pictures folder
   --window WxH            window size in pixels (default 540x960)
   --scene NAME            scene to open first
-  --stage N               stage to start in (0 to 59)
+  --stage N               play stage N (0 to 59) straight away; opens the play scene,
+                          so --scene may only be Gameplay with it
   --autoplay SKILL        let the automatic player play; SKILL is 0..1 or
                           one of poor, average, good, perfect
   --seed N                seed of the random source (a whole number, 0 or more)
@@ -138,8 +143,15 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
         if (o.Headless && o.Screenshots.Count > 0) throw new UsageException("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.IsBench) throw new UsageException("--bench and --bench-floor need a window and cannot be used with --headless");
         if (o.BenchSeconds.HasValue && o.BenchFloorSeconds.HasValue) throw new UsageException("--bench and --bench-floor cannot be used together");
-        if (o.BenchFloorSeconds.HasValue && (o.Scene != null || o.InputFile != null || o.Screenshots.Count > 0))
-            throw new UsageException("--bench-floor runs no scene; it takes no --scene, --input or --screenshot");
+        if (o.BenchFloorSeconds.HasValue && (o.Scene != null || o.Stage.HasValue || o.InputFile != null || o.Screenshots.Count > 0))
+            throw new UsageException("--bench-floor runs no scene; it takes no --scene, --stage, --input or --screenshot");
+        // a stage is played in the play scene; any other scene would leave the number unused
+        if (o.Stage is { } stage)
+        {
+            if (o.Scene == null) o.Scene = PlayScene;
+            else if (!string.Equals(o.Scene, PlayScene, StringComparison.Ordinal))
+                throw new UsageException($"--stage {stage} opens the {PlayScene} scene and cannot be used with --scene {o.Scene}; leave out --scene, or give --scene {PlayScene}");
+        }
         if (o.ExitAfter is { } end)
             foreach (var s in o.Screenshots)
                 if (s.At > end) throw new UsageException($"--screenshot {s.File} at {Fmt(s.At)} s would come after --exit-after {Fmt(end)}");

@@ -11,12 +11,13 @@ internal sealed class DesktopServicesSetup : IDisposable
     private readonly DesktopReachability _reachability;
     private float _nextTick;
 
-    public DesktopServicesSetup(Runtime runtime, bool headless)
+    /// <param name="shareFolder">Where shared cards are saved; the user's pictures folder when null.</param>
+    public DesktopServicesSetup(Runtime runtime, bool headless, string shareFolder = null)
     {
         PlatformServices.Reset();
         PlatformServices.Backend = new OfflineGameBackend(runtime.PersistentDataPath, runtime.Version, clock: runtime.Clock);
         PlatformServices.Links = new DesktopLinkOpener();
-        PlatformServices.Social = new DesktopShare(runtime.Clock);
+        PlatformServices.Social = new DesktopShare(runtime.Clock, shareFolder);
         if (!headless)
         {
             // a headless run has no desktop to notify and nobody waiting on the network

@@ -42,16 +42,18 @@ public sealed class HostSession : IDisposable
     }
 
     /// <summary>Builds the runtime, checks the scene name and the input script, and opens the first scene.</summary>
-    public static HostSession Start(HostOptions o)
+    /// <param name="contentFolder">Where the asset bundles are; the executable's own folder unless given.</param>
+    public static HostSession Start(HostOptions o, string contentFolder = null)
     {
         // read the script before touching the disk, so a typo costs nothing
         var script = o.InputFile != null ? InputScript.Load(o.InputFile, o.WindowWidth, o.WindowHeight) : null;
         var dataDir = ResolveDataDir(o.DataDir);
         var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
-        var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = AppContext.BaseDirectory };
+        var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory };
         try
         {
             SceneCatalog.Register(rt);
+            DevSceneCatalog.Register(rt);
             // the automatic player goes straight into play unless a scene was asked for
             var scene = o.Scene ?? (o.AutoplaySkill.HasValue ? SceneCatalog.Gameplay : SceneCatalog.DefaultScene);
             if (rt.Scenes.GetBuildIndex(scene) < 0)
@@ -66,7 +68,7 @@ public sealed class HostSession : IDisposable
                 Language = LaunchOptions.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
             };
             var session = new HostSession(o, rt, dataDir, script);
-            session._services = new DesktopServicesSetup(rt, o.Headless);
+            session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir));
             if (o.AutoplaySkill is { } skill) session.Bot = BotSession.Attach(rt, skill, o.Seed);
             if (o.ReportMemory) rt.Scenes.sceneLoaded += (scene, _) => ReportMemory(scene.name, rt.TimeState.unscaledTime);
             rt.Scenes.LoadScene(scene);
@@ -87,6 +89,15 @@ public sealed class HostSession : IDisposable
             $"{{\"working_set_mb\":{Environment.WorkingSet / MB:0.0},\"managed_mb\":{GC.GetTotalMemory(false) / MB:0.0},\"scene\":\"{scene}\",\"at\":{at:0.00}}}"));
         Console.Out.Flush();
     }
+
+    public const string SharedPicturesFolder = "Pictures";
+
+    /// <summary>
+    /// A run given its own data folder keeps everything it writes there, shared cards included
+    /// (DATA/Pictures); otherwise they go to the user's pictures folder (null).
+    /// </summary>
+    public static string ShareFolder(string fromCommandLine, string resolvedDataDir) =>
+        string.IsNullOrEmpty(fromCommandLine) ? null : Path.Combine(resolvedDataDir, SharedPicturesFolder);
 
     public static string ResolveDataDir(string fromCommandLine)
     {

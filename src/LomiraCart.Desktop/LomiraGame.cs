@@ -63,6 +63,7 @@ public sealed class LomiraGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        _input.Attach(Window);
         Window.ClientSizeChanged += (_, _) => FollowClientSize();
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
@@ -195,16 +196,8 @@ public sealed class LomiraGame : Game
         byte[] png = null;
         try
         {
-            var device = GraphicsDevice;
-            var pp = device.PresentationParameters;
-            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-            var pixels = new XColor[w * h];
-            device.GetBackBufferData(pixels);
-            for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
-            using var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-            tex.SetData(pixels);
             using var ms = new MemoryStream();
-            tex.SaveAsPng(ms, w, h);
+            WriteBackBufferPng(ms);
             png = ms.ToArray();
         }
         catch (Exception e) { Engine.Debug.LogException(e, "Capturing the frame to share"); }
@@ -216,7 +209,8 @@ public sealed class LomiraGame : Game
         }
     }
 
-    private void SaveScreenshot(string file)
+    /// <summary>Writes the frame in the back buffer as PNG; call after drawing and before presenting.</summary>
+    private void WriteBackBufferPng(Stream to)
     {
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
@@ -231,11 +225,16 @@ public sealed class LomiraGame : Game
             _shotTexture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
         }
         _shotTexture.SetData(_shotPixels);
+        _shotTexture.SaveAsPng(to, w, h);
+    }
+
+    private void SaveScreenshot(string file)
+    {
         try
         {
             var full = Path.GetFullPath(file);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            using (var fs = File.Create(full)) _shotTexture.SaveAsPng(fs, w, h);
+            using (var fs = File.Create(full)) WriteBackBufferPng(fs);
             Console.Out.WriteLine($"screenshot {file}");
             Console.Out.Flush();
         }
@@ -249,6 +248,7 @@ public sealed class LomiraGame : Game
     protected override void UnloadContent()
     {
         LomiraCart.Social.FrameCapture.Provider = null;
+        _input.Dispose();
         _draw?.Dispose();
         _audio?.Dispose();
         _shotTexture?.Dispose();

@@ -191,10 +191,12 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
 
     public void PushClip(Rect r)
     {
-        var x0 = (int)MathF.Floor(r.xMin) + _fit.X;
-        var x1 = (int)MathF.Ceiling(r.xMax) + _fit.X;
-        var y0 = _fit.Height - (int)MathF.Ceiling(r.yMax) + _fit.Y;
-        var y1 = _fit.Height - (int)MathF.Floor(r.yMin) + _fit.Y;
+        // to the nearest pixel edge, as triangles are filled (by pixel centres): a letterbox at a
+        // fraction of a pixel then clips exactly where the picture on top of it ends
+        var x0 = (int)MathF.Round(r.xMin) + _fit.X;
+        var x1 = (int)MathF.Round(r.xMax) + _fit.X;
+        var y0 = _fit.Height - (int)MathF.Round(r.yMax) + _fit.Y;
+        var y1 = _fit.Height - (int)MathF.Round(r.yMin) + _fit.Y;
         var want = new XRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         var current = _clips.Count > 0 ? _clips.Peek() : _areaRect;
         var clip = XRect.Intersect(current, want);

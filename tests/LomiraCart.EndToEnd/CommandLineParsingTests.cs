@@ -9,14 +9,14 @@ public class CommandLineParsingTests
     {
         var o = CommandLine.Parse(new[]
         {
-            "--data-dir", "/tmp/d", "--window", "720X1280", "--scene", "Stress", "--stage", "12", "--autoplay", "0.75",
+            "--data-dir", "/tmp/d", "--window", "720X1280", "--scene", "Gameplay", "--stage", "12", "--autoplay", "0.75",
             "--seed", "18446744073709551615", "--input", "in.txt", "--screenshot", "a.png", "--at", "1.5",
             "--screenshot", "b.png", "--at", "0", "--exit-after", "4", "--report-memory",
         });
 
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
-        Assert.Equal("Stress", o.Scene);
+        Assert.Equal("Gameplay", o.Scene);
         Assert.Equal(12, o.Stage);
         Assert.Equal(0.75f, o.AutoplaySkill);
         Assert.Equal(ulong.MaxValue, o.Seed);
@@ -37,6 +37,16 @@ public class CommandLineParsingTests
         Assert.Empty(o.Screenshots);
         Assert.False(o.IsBench);
         Assert.False(o.ReportMemory);
+    }
+
+    [Theory]
+    [InlineData("--stage 7", "Gameplay")]
+    [InlineData("--stage 7 --scene Gameplay", "Gameplay")]
+    [InlineData("--autoplay 1 --stage 7", "Gameplay")]
+    public void A_stage_alone_opens_the_play_scene(string line, string scene)
+    {
+        var o = CommandLine.Parse(line.Split(' '));
+        Assert.Equal((scene, 7), (o.Scene, o.Stage));
     }
 
     [Theory]
@@ -69,6 +79,9 @@ public class CommandLineParsingTests
     [InlineData("--headless --bench 2", "cannot be used with --headless")]
     [InlineData("--bench 2 --bench-floor 2", "cannot be used together")]
     [InlineData("--bench-floor 2 --scene Stress", "runs no scene")]
+    [InlineData("--bench-floor 2 --stage 4", "runs no scene")]
+    [InlineData("--stage 4 --scene Home", "cannot be used with --scene Home")]
+    [InlineData("--scene Stress --stage 4", "cannot be used with --scene Stress")]
     [InlineData("--seed 1 --seed 2", "more than once")]
     public void Mistakes_are_usage_errors_that_name_the_flag(string line, string expected)
     {

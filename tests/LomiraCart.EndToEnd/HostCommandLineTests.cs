@@ -68,6 +68,7 @@ public class HostCommandLineTests
         new object[] { new[] { "--headless", "--screenshot", "x.png", "--at", "1" }, "--headless" },
         new object[] { new[] { "--headless", "--scene", "NoSuchScene", "--exit-after", "1" }, "no such scene" },
         new object[] { new[] { "--stage", "60" }, "--stage" },
+        new object[] { new[] { "--headless", "--stage", "3", "--scene", "Home" }, "--stage 3 opens the Gameplay scene and cannot be used with --scene Home" },
         new object[] { new[] { "--autoplay", "superb" }, "--autoplay" },
     };
 

@@ -57,7 +57,22 @@ public static class HostProcess
     /// <summary>Runs with no display at all, which a headless run must not need.</summary>
     public static HostRun RunHeadless(params string[] args) => Run(args, window: false, DefaultTimeout);
 
-    public static HostRun Run(IReadOnlyList<string> args, bool window, TimeSpan timeout, string dll = null)
+    /// <summary>
+    /// Runs in a virtual X display while a shell script works the window through the X server, as
+    /// a person's mouse and keyboard would (xdotool). The script starts once the window is up and
+    /// finds it in $WID.
+    /// </summary>
+    public static HostRun RunWithDesktopInput(string script, params string[] args)
+    {
+        Assert.True(FindOnPath("xdotool") != null, "xdotool is missing; install it with: apt-get install -y xdotool");
+        var wrapper = "dotnet \"$@\" & game=$!\n"
+            + "WID=$(xdotool search --sync --name '^LomiraCart$' | head -1)\n"
+            + script + "\n"
+            + "wait $game\n";
+        return Run(args, window: true, DefaultTimeout, wrapper);
+    }
+
+    public static HostRun Run(IReadOnlyList<string> args, bool window, TimeSpan timeout, string desktopScript = null, string dll = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window)
@@ -65,7 +80,10 @@ public static class HostProcess
             var xvfb = FindOnPath("xvfb-run");
             Assert.True(xvfb != null, "xvfb-run is missing; install it with: apt-get install -y xvfb");
             psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
+            if (desktopScript != null)
+                foreach (var a in new[] { "bash", "-c", desktopScript, "host" }) psi.ArgumentList.Add(a);
+            else psi.ArgumentList.Add("dotnet");
         }
         else
         {

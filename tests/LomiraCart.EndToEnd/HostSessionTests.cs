@@ -18,15 +18,59 @@ public class HostSessionTests : IDisposable
     [Fact]
     public void Launch_options_reach_the_game_and_the_named_scene_opens()
     {
-        var o = CommandLine.Parse(new[] { "--headless", "--scene", StressScene.Name, "--stage", "3", "--autoplay", "good", "--seed", "99", "--data-dir", _data.Path });
+        var o = CommandLine.Parse(new[] { "--headless", "--scene", StressScene.Name, "--autoplay", "good", "--seed", "99", "--data-dir", _data.Path });
         using var session = HostSession.Start(o);
 
         var seen = LaunchOptions.Current;
-        Assert.Equal((StressScene.Name, 3, 0.8f, 99UL, true), (seen.Scene, seen.Stage, seen.AutoplaySkill, seen.Seed, seen.Headless));
+        Assert.Equal((StressScene.Name, (int?)null, 0.8f, 99UL, true), (seen.Scene, seen.Stage, seen.AutoplaySkill, seen.Seed, seen.Headless));
         Assert.Equal(Path.GetFullPath(_data.Path), seen.DataDirectory);
         Assert.Equal(StressScene.Name, session.Runtime.Scenes.activeScene.name);
         Assert.Equal(StressScene.SpriteCount, session.Runtime.FindObjectsOfType<StressMover>().Length);
         Assert.Equal(Path.GetFullPath(_data.Path), session.Runtime.PersistentDataPath);
+    }
+
+    [Fact]
+    public void A_stage_alone_on_the_command_line_is_played_straight_away()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--stage", "3", "--seed", "5", "--data-dir", _data.Path });
+        // the play sets its stage up from the bundles the build put next to the executable
+        using var session = HostSession.Start(o, Path.GetDirectoryName(HostProcess.DesktopDll));
+
+        Assert.Equal(SceneCatalog.Gameplay, session.Runtime.Scenes.activeScene.name);
+        var rt = session.Runtime;
+        // the stage's set-up reads its bundles off the main thread; give it real time
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(30) && LomiraCart.Play.GameController.Instance?.gameplayState is not LomiraCart.Play.GameplayState.WALKING)
+        {
+            session.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+        var play = LomiraCart.Play.GameController.Instance;
+        Assert.Equal(LomiraCart.Play.GameplayState.WALKING, play.gameplayState);
+        Assert.Equal(3, play.stageData.stageID);
+        Assert.Same(rt, play.gameObject.runtime);
+    }
+
+    [Fact]
+    public void With_a_data_folder_shared_cards_are_saved_inside_it()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--scene", StressScene.Name, "--data-dir", _data.Path });
+        using var session = HostSession.Start(o);
+        var share = Assert.IsType<LomiraCart.Desktop.Services.DesktopShare>(LomiraCart.Platform.Services.Social);
+        var pictures = Path.Combine(Path.GetFullPath(_data.Path), "Pictures");
+        Assert.Equal(pictures, share.PicturesFolder);
+
+        string saved = null;
+        share.Share(LomiraCart.Profile.Energy.ShareCard.Make(), p => saved = p);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (saved == null && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            session.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(pictures, Path.GetDirectoryName(saved));
+        Assert.Equal(new[] { saved }, Directory.GetFiles(pictures));
+        Assert.Null(HostSession.ShareFolder(null, Path.GetFullPath(_data.Path)));
     }
 
     [Fact]

@@ -86,19 +86,7 @@ public sealed class TransformTrack
     /// <summary>Keys in ascending time.</summary>
     public List<VectorKey> keys = new();
 
-    public Vector3 Sample(float time)
-    {
-        var k = keys;
-        if (time <= k[0].time) return k[0].value;
-        for (var i = 1; i < k.Count; i++)
-        {
-            if (time > k[i].time) continue;
-            var span = k[i].time - k[i - 1].time;
-            var u = span > 0f ? (time - k[i - 1].time) / span : 1f;
-            return VectorEx.LerpUnclamped(k[i - 1].value, k[i].value, u);
-        }
-        return k[^1].value;
-    }
+    public Vector3 Sample(float time) => LinearKeys.Sample(keys, time, static k => k.time, static k => k.value, VectorEx.LerpUnclamped);
 }
 
 public struct VectorKey
@@ -114,19 +102,7 @@ public sealed class ColorTrack
     public string path = "";
     public List<ColorKey> keys = new();
 
-    public Color Sample(float time)
-    {
-        var k = keys;
-        if (time <= k[0].time) return k[0].color;
-        for (var i = 1; i < k.Count; i++)
-        {
-            if (time > k[i].time) continue;
-            var span = k[i].time - k[i - 1].time;
-            var u = span > 0f ? (time - k[i - 1].time) / span : 1f;
-            return Color.LerpUnclamped(k[i - 1].color, k[i].color, u);
-        }
-        return k[^1].color;
-    }
+    public Color Sample(float time) => LinearKeys.Sample(keys, time, static k => k.time, static k => k.color, Color.LerpUnclamped);
 }
 
 public struct ColorKey

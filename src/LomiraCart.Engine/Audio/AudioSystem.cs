@@ -6,7 +6,7 @@ namespace LomiraCart.Engine;
 /// the host hands over its output through <see cref="SetBackend"/> the system plays into silence
 /// that keeps time. If the output ever throws, that is logged once and the game goes on silently.
 /// </summary>
-public sealed partial class AudioSystem : IDisposable
+public sealed class AudioSystem : IDisposable
 {
     private readonly Runtime _rt;
     private readonly List<Playback> _playing = new();

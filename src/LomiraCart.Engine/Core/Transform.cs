@@ -147,6 +147,18 @@ public sealed class Transform
         return t;
     }
 
+    /// <summary>The first object below this one (not this one) with that name, depth first; inactive ones count.</summary>
+    public Transform FindDescendant(string descendantName)
+    {
+        foreach (var c in _children)
+        {
+            if (c.name == descendantName) return c;
+            var deeper = c.FindDescendant(descendantName);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t != null; t = t._parent) if (t == other) return true;

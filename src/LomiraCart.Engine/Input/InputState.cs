@@ -19,6 +19,7 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Pause,
 }
 
 /// <summary>
@@ -33,7 +34,6 @@ public sealed class InputState
     private readonly Queue<(Kind kind, int id, Vector2 pos)> _pointerQueue = new();
     private readonly Queue<(KeyCode key, bool down)> _keyQueue = new();
     private readonly List<Touch> _touches = new();
-    private readonly List<int> _ended = new();
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _downThisFrame = new();
     private readonly HashSet<KeyCode> _upThisFrame = new();

@@ -57,19 +57,8 @@ public sealed class ColorGradient
     public ColorGradient() { }
     public ColorGradient(params GradientKey[] keys) { this.keys.AddRange(keys); }
 
-    public Color Evaluate(float t)
-    {
-        var k = keys;
-        if (k == null || k.Count == 0) return Color.white;
-        if (t <= k[0].time) return k[0].color;
-        for (var i = 1; i < k.Count; i++)
-        {
-            if (t > k[i].time) continue;
-            var span = k[i].time - k[i - 1].time;
-            return Color.LerpUnclamped(k[i - 1].color, k[i].color, span > 0f ? (t - k[i - 1].time) / span : 1f);
-        }
-        return k[^1].color;
-    }
+    public Color Evaluate(float t) =>
+        keys is { Count: > 0 } ? LinearKeys.Sample(keys, t, static k => k.time, static k => k.color, Color.LerpUnclamped) : Color.white;
 }
 
 public struct CurveKey
@@ -87,17 +76,6 @@ public sealed class FloatCurve
     public FloatCurve() { }
     public FloatCurve(params CurveKey[] keys) { this.keys.AddRange(keys); }
 
-    public float Evaluate(float t)
-    {
-        var k = keys;
-        if (k == null || k.Count == 0) return 1f;
-        if (t <= k[0].time) return k[0].value;
-        for (var i = 1; i < k.Count; i++)
-        {
-            if (t > k[i].time) continue;
-            var span = k[i].time - k[i - 1].time;
-            return Mathf.LerpUnclamped(k[i - 1].value, k[i].value, span > 0f ? (t - k[i - 1].time) / span : 1f);
-        }
-        return k[^1].value;
-    }
+    public float Evaluate(float t) =>
+        keys is { Count: > 0 } ? LinearKeys.Sample(keys, t, static k => k.time, static k => k.value, Mathf.LerpUnclamped) : 1f;
 }

@@ -7,7 +7,7 @@ namespace LomiraCart.Engine;
 /// later-enabled renderer — comes first; ties go to the later-enabled collider, and colliders with
 /// no renderer above them rank below every drawn one.
 /// </summary>
-public sealed partial class Physics2DWorld
+public sealed class Physics2DWorld
 {
     private readonly Runtime _rt;
     private readonly List<Collider2D> _colliders = new();

@@ -18,7 +18,7 @@ public interface IPoolable
 /// unless their template was marked with <see cref="KeepAcrossScenes"/>. Copies destroyed by
 /// anyone are simply forgotten.
 /// </summary>
-public sealed partial class ObjectPool
+public sealed class ObjectPool
 {
     private readonly Runtime _rt;
     private readonly Dictionary<SceneObject, Bucket> _buckets = new(ReferenceEqualityComparer.Instance);

@@ -6,7 +6,7 @@ namespace LomiraCart.Engine;
 /// the frame's pass covers the tweens that existed when it began, cancelled ones are only
 /// flagged and are swept out afterwards, so stepping allocates nothing.
 /// </summary>
-public sealed partial class TweenManager
+public sealed class TweenManager
 {
     private readonly Runtime _rt;
     private readonly List<Tween> _tweens = new();

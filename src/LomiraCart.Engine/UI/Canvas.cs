@@ -136,7 +136,21 @@ public sealed class Canvas : Component, IOverlayDrawable
         var rt = gameObject.runtime;
         if (rt != null) rt.UiEvents.lastBackend = backend;
         InheritedGroups(out var alpha, out _);
-        DrawNode(gameObject, backend, alpha);
+        // a camera canvas stays inside its camera's viewport, so nothing spills onto the letterbox bars
+        var clip = DrawsThroughCamera;
+        if (clip) backend.PushClip(pixelRect);
+        try { DrawNode(gameObject, backend, alpha); }
+        finally { if (clip) backend.PopClip(); }
+    }
+
+    private bool DrawsThroughCamera
+    {
+        get
+        {
+            var root = rootCanvas;
+            var cam = root.worldCamera;
+            return root.renderMode == RenderMode.ScreenSpaceCamera && cam != null && cam.Alive && cam.isActiveAndEnabled;
+        }
     }
 
     /// <summary>Groups above a nested canvas still fade it and make it click-through.</summary>
@@ -191,6 +205,7 @@ public sealed class Canvas : Component, IOverlayDrawable
     internal Graphic Raycast(Vector2 screen)
     {
         if (!isActiveAndEnabled || !drawsSelf) return null;
+        if (DrawsThroughCamera && !pixelRect.Contains(screen)) return null;
         Graphic best = null;
         InheritedGroups(out _, out var blocks);
         RaycastNode(gameObject, screen, blocks, ref best);
@@ -229,21 +244,4 @@ public sealed class Canvas : Component, IOverlayDrawable
         var t = o.transform;
         for (var i = 0; i < t.childCount; i++) RaycastNode(t.GetChild(i).gameObject, p, blocks, ref best);
     }
-}
-
-/// <summary>Fades, locks or makes click-through a whole subtree.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
-    /// <summary>Stops the groups above from affecting this subtree.</summary>
-    public bool ignoreParentGroups;
-}
-
-/// <summary>Clips the drawing and the hit testing of the object's children to its box.</summary>
-public sealed class RectMask : Component
-{
-    public RectTransform rectTransform => RectTransform.Of(gameObject);
-    public override void Awake() => RectTransform.Of(gameObject);
 }

@@ -22,6 +22,11 @@ public class Image : Graphic
     public Sprite sprite;
     public ImageType type = ImageType.Simple;
     public bool preserveAspect;
+    /// <summary>
+    /// Simple images: the sprite keeps its shape and covers the whole box, its overhang cut off
+    /// evenly, so a backdrop is never squashed on a screen of another shape.
+    /// </summary>
+    public bool cropToFill;
     /// <summary>Sliced images leave the centre cell out when false (frames).</summary>
     public bool fillCenter = true;
     /// <summary>Divides the canvas size of the nine-slice border, for thinner or thicker frames of one sprite.</summary>
@@ -62,10 +67,25 @@ public class Image : Graphic
                 else DrawLinearFill(backend, s, r, m, c);
                 break;
             default:
-                backend.DrawQuad(s.texture, s.x, s.y, s.width, s.height,
+                var (sx, sy, sw, sh) = cropToFill && sprite != null ? CropToBox(s, r.width / r.height) : (s.x, s.y, s.width, s.height);
+                backend.DrawQuad(s.texture, sx, sy, sw, sh,
                     ToScreen(m, r.xMin, r.yMin), ToScreen(m, r.xMax, r.yMin), ToScreen(m, r.xMax, r.yMax), ToScreen(m, r.xMin, r.yMax), c);
                 break;
         }
+    }
+
+    /// <summary>The centred part of the sprite (texels) that has the box's aspect.</summary>
+    public static (int x, int y, int w, int h) CropToBox(Sprite s, float boxAspect)
+    {
+        if (s.width <= 0 || s.height <= 0 || boxAspect <= 0) return (s.x, s.y, s.width, s.height);
+        var spriteAspect = (float)s.width / s.height;
+        if (spriteAspect > boxAspect)
+        {
+            var w = Math.Clamp((int)MathF.Round(s.height * boxAspect), 1, s.width);
+            return (s.x + (s.width - w) / 2, s.y, w, s.height);
+        }
+        var h = Math.Clamp((int)MathF.Round(s.width / boxAspect), 1, s.height);
+        return (s.x, s.y + (s.height - h) / 2, s.width, h);
     }
 
     private static Rect FitAspect(Rect r, Vector2 pivot, Sprite s)

@@ -10,7 +10,7 @@ namespace LomiraCart.Engine;
 /// further than <see cref="dragThreshold"/>. Once it does move that far, the nearest drag handler
 /// above the hit (a scroll view, say) takes the pointer and the pressed widget is released.
 /// </summary>
-public sealed partial class UiEventSystem
+public sealed class UiEventSystem
 {
     private readonly Runtime _rt;
     private readonly List<Canvas> _canvases = new();

@@ -10,7 +10,7 @@ namespace LomiraCart.Adverts;
 /// The one way the game shows adverts: the bottom banner, the skippable video between plays and
 /// the rewarded video that pays for a continue, a wheel turn or a daily bonus. Lives for the run.
 /// </summary>
-public partial class AdsManager : SingletonComponent<AdsManager>
+public class AdsManager : SingletonComponent<AdsManager>
 {
     public const string RewardedPlacement = "rewardedVideo";
     public const string SkippablePlacement = "skippableVideo";
@@ -57,6 +57,7 @@ public partial class AdsManager : SingletonComponent<AdsManager>
         _scenes = gameObject.runtime.Scenes;
         _scenes.sceneLoaded += OnSceneLoaded;
         GameManager.VideoInterstitialRequested += ShowVideoInterstitialAd;
+        CameraResolution.ViewportChanged += OnViewportChanged;
     }
 
     public override void OnDestroy()
@@ -64,6 +65,7 @@ public partial class AdsManager : SingletonComponent<AdsManager>
         if (_scenes != null) _scenes.sceneLoaded -= OnSceneLoaded;
         _scenes = null;
         GameManager.VideoInterstitialRequested -= ShowVideoInterstitialAd;
+        CameraResolution.ViewportChanged -= OnViewportChanged;
         if (isShowingBanner) Services.BannerAds.Destroy();
         base.OnDestroy();
     }
@@ -84,15 +86,24 @@ public partial class AdsManager : SingletonComponent<AdsManager>
         Services.BannerAds.Hide();
         isShowingBanner = false;
         var cam = Camera.main;
-        if (cam != null) cam.rect = FullViewport(GameManager.aspect, Screen.width, Screen.height);
+        if (cam == null) return;
+        // a camera that fits itself to the screen knows the shape its content needs
+        if (cam.GetComponent<CameraResolution>() is { } fit) fit.Apply();
+        else cam.rect = FullViewport(GameManager.aspect, Screen.width, Screen.height);
     }
 
     /// <summary>The camera's viewport without a banner: the 9:16 frame for unsupported shapes, else the whole screen.</summary>
     public static Rect FullViewport(CamAspectRatio aspect, float screenWidth, float screenHeight)
     {
-        if (aspect != CamAspectRatio.NotSupported || screenHeight <= 0) return new Rect(0, 0, 1, 1);
-        var c = screenWidth / screenHeight / 0.5625f;
-        return c < 1f ? new Rect(0, (1f - c) / 2f, 1, c) : new Rect((1f - 1f / c) / 2f, 0, 1f / c, 1);
+        if (screenHeight <= 0) return new Rect(0, 0, 1, 1);
+        return CameraResolution.ViewportFor(aspect, screenWidth / screenHeight, 0.5625f);
+    }
+
+    // a resized window sets the viewport afresh; the banner's strip is taken off it again
+    private void OnViewportChanged(Camera cam)
+    {
+        if (Instance == this && isShowingBanner && GameManager.gameState == GameState.HOME && cam == Camera.main)
+            ResizeCameraForBanner(cam.orthographicSize);
     }
 
     /// <summary>Draws the game above the banner. The size is not used; the banner's height decides.</summary>

@@ -21,7 +21,7 @@ public partial class GameController
 
     public override void Awake()
     {
-        if (!ClaimInstance()) return;
+        if (!ClaimInstance(surviveLoads: false)) return;
         var manager = Runtime.Current.FindWithTag("GameManager");
         if (manager != null) particleController = manager.GetComponent<ParticleManager>();
         var background = Runtime.Current.FindWithTag(BackgroundScroller.BackgroundTag);
@@ -38,15 +38,6 @@ public partial class GameController
         if (!_tapSubscribed) return;
         EventManager.OnIngClicked -= TapIngredient;
         _tapSubscribed = false;
-    }
-
-    public override void OnDestroy() => ReleaseInstance();
-
-    /// <summary>Plays the given stage, for starting a stage straight from the command line or a test.</summary>
-    public void StartStageDirect(StageData stage)
-    {
-        DataManager.choosenStageData = stage;
-        stageData = stage;
     }
 
     public override void Start()
@@ -107,7 +98,11 @@ public partial class GameController
 
     public async Task PrepareStage()
     {
-        var objects = await AssetLoader.LoadAssetObjectsAsync(BundleFor(GameManager.aspect), true);
+        var shape = GameManager.aspect;
+        // the counter is laid out for this shape's width; if the window changes shape during the
+        // play, the camera keeps at least that width in view
+        if (Camera.main?.GetComponent<CameraResolution>() is { } fit) fit.targetaspect = CameraResolution.ContentAspect(shape);
+        var objects = await AssetLoader.LoadAssetObjectsAsync(BundleFor(shape), true);
         SceneLoader.ReportSetupProgress(0.4f);
         await NextFrame();
         var templates = objects.Where(o => o != null && o.GetType() == typeof(SceneObject)).Cast<SceneObject>().ToList();

@@ -10,10 +10,8 @@ namespace LomiraCart.Play;
 /// quitting and the continue. Order generation, tap judging and the queue live in the other
 /// parts of this class.
 /// </summary>
-public partial class GameController : Component
+public partial class GameController : SingletonComponent<GameController>
 {
-    public static GameController Instance { get; private set; }
-
     public StageData stageData;
     public QueueManager queueManager;
     public BackgroundController bgController;
@@ -53,21 +51,4 @@ public partial class GameController : Component
     public int maxUndecideBatchCount;
     public int undecideBatchCount;
     public int comboCount;
-
-    /// <summary>Registers the live controller; a second one removes its own object.</summary>
-    protected bool ClaimInstance()
-    {
-        if (Instance != null && Instance.Alive && Instance != this && Instance.gameObject.runtime == Runtime.Current)
-        {
-            Destroy(gameObject);
-            return false;
-        }
-        Instance = this;
-        return true;
-    }
-
-    protected void ReleaseInstance()
-    {
-        if (Instance == this) Instance = null;
-    }
 }

@@ -3,7 +3,7 @@ using LomiraCart.Engine;
 namespace LomiraCart.Play;
 
 /// <summary>Moves the customers at the cart into their queue places, front on the left.</summary>
-public partial class QueueManager : Component
+public class QueueManager : Component
 {
     public const float Spacing = 0.84f;
     public const float MoveSeconds = 0.5f;

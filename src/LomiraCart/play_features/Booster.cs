@@ -3,11 +3,8 @@ using LomiraCart.Engine;
 namespace LomiraCart.PlayFeatures;
 
 /// <summary>A booster button of the gameplay screen; <see cref="active"/> while its effect runs.</summary>
-public partial class Booster : Component
+public class Booster : Component
 {
-    public const string BoosterTag = "Booster";
-
-    public BoosterData boosterData;
     public BoosterType type;
     public bool active;
 

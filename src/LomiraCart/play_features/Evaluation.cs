@@ -13,7 +13,7 @@ namespace LomiraCart.PlayFeatures;
 /// coins, the stage record, the next stage and the save. A failed play may be continued once,
 /// by watching a video (two free uses shared with the fortune wheel, then a wait) or for gems.
 /// </summary>
-public partial class Evaluation : Component
+public class Evaluation : SingletonComponent<Evaluation>
 {
     public const string DialogName = "Evaluation Dialog Panel";
     public const string LeaderboardName = "Leaderboard Dialog Panel";
@@ -28,8 +28,6 @@ public partial class Evaluation : Component
     public static readonly Vector3 ContinueHidden = new(0f, 1433f, 0f);
     public const float EntrySeconds = 0.5f;
     public const float StarInterval = 0.5f;
-
-    public static Evaluation Instance { get; private set; }
 
     public int starAmount = 3;
     public SceneObject Star;
@@ -59,12 +57,7 @@ public partial class Evaluation : Component
 
     public override void Awake()
     {
-        if (Instance != null && Instance.Alive && Instance != this && Instance.gameObject.runtime == Runtime.Current)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
+        if (!ClaimInstance(surviveLoads: false)) return;
         buttons = ShownButtons(EvaluationPanel).ToArray();
         foreach (var b in buttons) b.interactable = false;
         var window = ContinueWindow;
@@ -76,7 +69,7 @@ public partial class Evaluation : Component
     public override void OnDestroy()
     {
         StopWaitingForLogin();
-        if (Instance == this) Instance = null;
+        base.OnDestroy();
     }
 
     private WindowElement ContinueWindow => ContinuePanel != null ? ContinuePanel.GetComponent<WindowElement>() : null;
@@ -346,19 +339,7 @@ public partial class Evaluation : Component
 
     // ---- finding things on the panel ----
 
-    private SceneObject FindInPanel(string name) => EvaluationPanel != null ? FindDeep(EvaluationPanel.transform, name) : null;
-
-    private static SceneObject FindDeep(Transform root, string name)
-    {
-        for (var i = 0; i < root.childCount; i++)
-        {
-            var child = root.GetChild(i);
-            if (child.gameObject.name == name) return child.gameObject;
-            var found = FindDeep(child, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    private SceneObject FindInPanel(string name) => EvaluationPanel != null ? EvaluationPanel.transform.FindDescendant(name)?.gameObject : null;
 
     // the buttons the panel shows from the start; hidden ones are left alone
     private static IEnumerable<Button> ShownButtons(SceneObject panel)

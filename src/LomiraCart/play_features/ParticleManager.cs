@@ -8,7 +8,7 @@ namespace LomiraCart.PlayFeatures;
 /// template that belongs to it; the ingredient tap burst instead takes a fresh pooled copy per
 /// tap so that many can overlap.
 /// </summary>
-public partial class ParticleManager : Component
+public class ParticleManager : Component
 {
     public const string WorldTag = "GameplayParticle";
     public const string ScreenTag = "UIParticle";

@@ -129,19 +129,7 @@ public class HomeManager : Component
 
     private static WindowElement WindowOf(SceneObject o) => o?.GetComponent<WindowElement>();
 
-    private static SceneObject PanelUnder(SceneObject root, string name) => root == null ? null : FindUnder(root.transform, name)?.gameObject;
-
-    private static Transform FindUnder(Transform t, string name)
-    {
-        for (var i = 0; i < t.childCount; i++)
-        {
-            var c = t.GetChild(i);
-            if (c.name == name) return c;
-            var deeper = FindUnder(c, name);
-            if (deeper != null) return deeper;
-        }
-        return null;
-    }
+    private static SceneObject PanelUnder(SceneObject root, string name) => root == null ? null : root.transform.FindDescendant(name)?.gameObject;
 
     public static string OpenEntry(int stageId) => OpenPrefix + stageId.ToString(CultureInfo.InvariantCulture);
 

@@ -61,8 +61,6 @@ public sealed class ProfileStore
         _files.SetHidden(FilePath, true);
     }
 
-    public byte[] ReadRawFile() => _files.ReadAllBytes(FilePath);
-
     /// <summary>Reads the profile; a damaged file falls back to the backup and is kept aside, never overwritten.</summary>
     public ProfileReadResult Read(DateTime now)
     {

@@ -9,7 +9,7 @@ namespace LomiraCart.Profile;
 /// empty shelf saying so, with the player's coins and gems. It lives for the whole run on its own
 /// canvas, so any screen can open it.
 /// </summary>
-public partial class ShopManager : SingletonComponent<ShopManager>
+public class ShopManager : SingletonComponent<ShopManager>
 {
     public const int SortingOrder = 800;
     public static readonly Vector2 CardSize = new(900f, 1100f);

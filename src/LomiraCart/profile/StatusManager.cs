@@ -39,7 +39,6 @@ public class StatusManager : SingletonComponent<StatusManager>
     /// <summary>The regeneration period in seconds.</summary>
     public float Period => EnergyRules.Period(TimerMaxHours, TimerMaxMinutes, TimerMaxSeconds);
     public bool dataIsReady => _dataIsReady;
-    public DateTime nextEnergyTime => _nextEnergyTime;
     public (int hours, int minutes, int seconds) timerRemaining => (_timerRemainingHours, _timerRemainingMinutes, _timerRemainingSeconds);
 
     /// <summary>The status bar's canvas with its manager, as a child of the given long-lived object.</summary>

@@ -118,7 +118,7 @@ public class StatusUI : Component
         _slide = Tweener.MoveLocal(gameObject, to, SlideSeconds).SetEase(Ease.InOutBack).SetUseUnscaledTime();
     }
 
-    private SceneObject DialogCard => GetLifesPanel == null ? null : FindDescendant(GetLifesPanel.transform, DialogCardName);
+    private SceneObject DialogCard => GetLifesPanel == null ? null : GetLifesPanel.transform.FindDescendant(DialogCardName)?.gameObject;
 
     public void ShowGetMoreLife()
     {
@@ -129,6 +129,7 @@ public class StatusUI : Component
         if (GetLifeMessageText != null) GetLifeMessageText.text = GetLifeMessage(DataManager.activeUser?.energy ?? 0);
         GetLifesPanel.GetComponent<LifeRecovery>()?.RefreshLabels();
         GetLifesPanel.SetActive(true);
+        GetLifesPanel.GetComponent<WindowElement>()?.Reopen();
         SlideDialog(Vector3.Zero, null);
     }
 
@@ -136,6 +137,7 @@ public class StatusUI : Component
     {
         TheSoundManager.Instance?.PlaySfx(ClickSound);
         if (GetLifesPanel == null) return;
+        GetLifesPanel.GetComponent<WindowElement>()?.BeginClosing();
         SlideDialog(DialogHiddenPosition, () =>
         {
             GetLifesPanel.SetActive(false);
@@ -143,9 +145,6 @@ public class StatusUI : Component
             if (window != null) WindowManager.Instance?.RemoveWindow(window);
         });
     }
-
-    /// <summary>True while the dialog is open (from its opening until its closing slide ends).</summary>
-    public bool IsGetMoreLifeOpen => GetLifesPanel != null && GetLifesPanel.activeSelf;
 
     private void SlideDialog(Vector3 to, Action done)
     {
@@ -161,17 +160,6 @@ public class StatusUI : Component
     {
         var window = GetLifesPanel?.GetComponent<WindowElement>();
         if (window != null) window.CloseAction = HideGetMoreLife;
-    }
-
-    private static SceneObject FindDescendant(Transform t, string name)
-    {
-        foreach (var child in t.children)
-        {
-            if (child.gameObject.name == name) return child.gameObject;
-            var deeper = FindDescendant(child, name);
-            if (deeper != null) return deeper;
-        }
-        return null;
     }
 
     // ---- building ----

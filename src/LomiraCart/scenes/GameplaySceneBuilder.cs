@@ -64,19 +64,21 @@ public static class GameplaySceneBuilder
 
         var canvas = MakeCanvas("Gameplay Canvas", cam, 0);
         var root = canvas.transform;
-        BuildTopBar(root);
+        var pauseButton = BuildTopBar(root);
         BuildRecipe(root, out var thinking);
         BuildHolders(root, thinking);
+        IngredientKeyLabels.Build(root);
 
         new SceneObject(ParticleCanvas.ObjectName).AddComponent<ParticleCanvas>();
 
-        var pausePanel = BuildPauseWindow(MakeCanvas("Pause Canvas", cam, 50).transform);
+        var pausePanel = BuildPauseWindow(MakeCanvas("Pause Canvas", cam, 50).transform, out var resumeButton);
         EvaluationScreen.Build();
 
         var manager = new SceneObject("GameplayManager") { tag = "GameplayManager" };
         manager.AddComponent<QueueManager>();
         // turns taps on the counter into hits for the stage controller
         manager.AddComponent<EventManager>();
+        manager.AddComponent(new PauseKey { pauseButton = pauseButton, resumeButton = resumeButton });
         var gc = manager.AddComponent<GameController>();
         gc.customerListArea = area;
         gc.PausePanel = pausePanel;
@@ -89,14 +91,18 @@ public static class GameplaySceneBuilder
 
     private static GameController Controller => GameController.Instance;
 
-    private static void BuildTopBar(Transform root)
+    private static Button BuildTopBar(Transform root)
     {
         var strip = UiKit.Picture(root, "Top Bar", "Panel - Dim", Top, new Vector2(0, -75), new Vector2(1080, 150), sliced: true);
         strip.color = strip.color.WithAlpha(0.45f);
+        // across the whole width: the screen is wider than the layout on the wider shapes
+        strip.rectTransform.anchorMin = new Vector2(0f, 1f);
+        strip.rectTransform.anchorMax = new Vector2(1f, 1f);
+        strip.rectTransform.sizeDelta = new Vector2(0f, 150f);
 
         var pause = UiKit.Picture(root, "Pause Button", "Button - Round", Top, new Vector2(-466, -75), new Vector2(112, 112));
         UiKit.Picture(pause.transform, "Icon", "Icon - Pause", Middle, new Vector2(0, 4), new Vector2(64, 64));
-        UiKit.Press(pause, () => Controller?.PauseGame(true));
+        var pauseButton = UiKit.Press(pause, () => Controller?.PauseGame(true));
 
         // the score bar: the score counts up on the groove, stars wait at their marks
         var barRoot = UiKit.Node(root, "Score Bar", Top, new Vector2(-160, -75), new Vector2(ScoreBarWidth + 40, 100));
@@ -135,6 +141,7 @@ public static class GameplaySceneBuilder
         hand.raycastTarget = false;
         arrow.gameObject.AddComponent<Animator>().controller = ClockUI.BuildArrowController();
         clock.TimeText = UiKit.Label(root, "Clock Time", "0:00", 42, Palette.Cream, Top, new Vector2(464, -75), new Vector2(130, 70));
+        return pauseButton;
     }
 
     public const float ScoreBarWidth = 420f;
@@ -212,8 +219,9 @@ public static class GameplaySceneBuilder
 
     public static readonly Vector2 PauseDialogSize = new(900, 1120);
 
-    private static SceneObject BuildPauseWindow(Transform root)
+    private static SceneObject BuildPauseWindow(Transform root, out Button resumeButton)
     {
+        resumeButton = null;
         var panel = UiKit.Node(root, "Pause Panel", Middle, Vector2.Zero, Vector2.Zero);
         panel.Stretch();
         panel.gameObject.AddComponent<WindowElement>();
@@ -244,7 +252,8 @@ public static class GameplaySceneBuilder
             var (name, sprite, text, click) = buttons[i];
             var b = UiKit.Picture(dialog.transform, name, sprite, Middle, new Vector2(0, top - rowsHeight - 110 - i * 150), new Vector2(520, 130), sliced: true);
             UiKit.Label(b.transform, "Label", Localization.Get(text), 52, Palette.Cream, Middle, new Vector2(0, 8), new Vector2(480, 100));
-            UiKit.Press(b, click);
+            var pressable = UiKit.Press(b, click);
+            if (i == 0) resumeButton = pressable;
         }
         panel.gameObject.SetActive(false);
         return panel.gameObject;

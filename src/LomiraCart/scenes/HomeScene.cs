@@ -41,6 +41,8 @@ public static class HomeScene
         cam.backgroundColor = UiStyle.Night;
         // after the camera: the game manager reads its shape when it is created
         ApplicationObjects.Ensure();
+        // the map and the title are laid out for 9:16, like the play screen
+        camObj.AddComponent<CameraResolution>();
         SoundSetup.CreateAudioSources(scene, TheSoundManager.HomeBgmName);
         // the window stack and the message box normally come up with the start-up scene; the map may be opened first
         try { ModalPanel.Create(); }
@@ -152,20 +154,8 @@ public static class HomeScene
 
     private static void Wire(RectTransform root, string buttonName, Action action)
     {
-        var t = FindDeep(root.transform, buttonName);
+        var t = root.transform.FindDescendant(buttonName);
         t?.gameObject.GetComponent<Button>()?.onClick.AddListener(action);
-    }
-
-    private static Transform FindDeep(Transform t, string name)
-    {
-        for (var i = 0; i < t.childCount; i++)
-        {
-            var c = t.GetChild(i);
-            if (c.name == name) return c;
-            var d = FindDeep(c, name);
-            if (d != null) return d;
-        }
-        return null;
     }
 
     private static WindowParts ComingSoonWindow(RectTransform root, string name, string title, string picture)
@@ -306,7 +296,7 @@ public static class HomeScene
         var canvas = StageMapBuilder.CameraCanvas(TitleCanvasName, cam, 50);
         var root = canvas.rectTransform;
         var backRect = Ui.Fill(root.transform, "Background");
-        Ui.Picture(backRect, "Loading - Background");
+        Ui.Picture(backRect, "Loading - Background").cropToFill = true;
         // a tap anywhere on the title starts, once the buttons are in
         var background = backRect.gameObject.AddComponent<Button>();
         background.transition = SelectionTransition.None;

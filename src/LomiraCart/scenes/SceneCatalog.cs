@@ -9,23 +9,17 @@ public static class SceneCatalog
     public const string Startup = "Startup";
     public const string Home = "Home";
     public const string Gameplay = "Gameplay";
-    public const string Demo = "Demo";
 
     public const int StartupIndex = 0;
     public const int HomeIndex = 1;
     public const int GameplayIndex = 2;
 
-    /// <summary>Registers every scene with the runtime.</summary>
+    /// <summary>Registers the game's scenes with the runtime.</summary>
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Startup, StartupScene.Build, StartupIndex);
         runtime.Scenes.Register(Home, HomeScene.Build, HomeIndex);
         runtime.Scenes.Register(Gameplay, GameplayScene.Build, GameplayIndex);
-        runtime.Scenes.Register(Demo, DemoScene.Build, 3);
-        runtime.Scenes.Register(StressScene.Name, StressScene.Build, 4);
-        runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build, 5);
-        runtime.Scenes.Register(UiKitDemoScene.Name, UiKitDemoScene.Build, 6);
-        runtime.Scenes.Register(PlayLayoutPreview.Name, PlayLayoutPreview.Build, 7);
     }
 
     /// <summary>The scene opened when the command line names none.</summary>

@@ -33,7 +33,7 @@ public static class StartupScene
         scaler.matchWidthOrHeight = 0.5f;
         var root = RectTransform.Of(canvasObj);
 
-        Widgets.Stretch(Widgets.Image(root, "Background", GameArt.Sprite("Loading - Background"), Color.white));
+        Widgets.Stretch(Widgets.Image(root, "Background", GameArt.Sprite("Loading - Background"), Color.white)).cropToFill = true;
         var logo = Widgets.Image(root, "Logo", GameArt.Sprite("Title - Logo"), Color.white, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(460, 230));
         logo.preserveAspect = true;
         var caption = Widgets.Label(root, "Caption", Localization.Get("Loading..."), 28, Color.FromHex("#FFF1C7"), new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(480, 44));

@@ -9,13 +9,3 @@ public enum CamAspectRatio
     Aspect3by2 = 3,
     NotSupported = 4,
 }
-
-/// <summary>Where the player is in the application.</summary>
-public enum GameState
-{
-    TITLE = 0,
-    HOME = 1,
-    GAMEPLAY = 2,
-    SHOP = 3,
-    END = 4,
-}

@@ -83,12 +83,6 @@ public static class GameArt
         return Engine.Sprite.WhiteSquare;
     }
 
-    public static bool TryGetSprite(string name, out Sprite sprite)
-    {
-        sprite = null;
-        return IsLoaded && Sprites.TryGetValue(name, out sprite);
-    }
-
     /// <summary>The named sound, or null (reported once).</summary>
     public static AudioClip Clip(string name)
     {

@@ -41,11 +41,30 @@ public class GameManager : SingletonComponent<GameManager>
         if (!ClaimInstance()) return;
         gameState = GameState.TITLE;
         hasEnterGameplay = false;
-        var cam = Camera.main;
-        aspect = AspectFor(cam != null ? cam.aspect : (float)Screen.width / Screen.height);
+        FollowScreen(force: true);
         setting = GetComponent<SettingManager>();
         // the backend's profile restore marks play as entered too; music should go by the same flag
         TheSoundManager.HasEnteredGameplay = () => hasEnterGameplay;
+    }
+
+    private static int _shapeWidth, _shapeHeight;
+
+    // the window can be resized while the game runs; the shape is the screen's as it is now
+    public override void Update()
+    {
+        if (Instance == this) FollowScreen();
+    }
+
+    /// <summary>
+    /// Works the shape out again when the screen's size changed since the last time. It is read
+    /// from the screen, not a camera, since a camera may already be letterboxed.
+    /// </summary>
+    public static void FollowScreen(bool force = false)
+    {
+        int w = Screen.width, h = Screen.height;
+        if (w <= 0 || h <= 0 || (!force && w == _shapeWidth && h == _shapeHeight)) return;
+        _shapeWidth = w; _shapeHeight = h;
+        aspect = AspectFor((float)w / h);
     }
 
     /// <summary>The shape class of a portrait aspect (width / height); bounds belong to their band.</summary>
@@ -145,38 +164,4 @@ public class GameManager : SingletonComponent<GameManager>
         ProfPic = DefaultProfPic;
         StartCoroutine(ChangeProfPic());
     }
-}
-
-/// <summary>
-/// Creates the objects that live as long as the application, once: the application object
-/// (state, settings, sound, particles), the profile owner and the scene loader. Every scene
-/// that can be opened first calls this, so a run started straight into any scene has them.
-/// </summary>
-public static class ApplicationObjects
-{
-    public static void Ensure()
-    {
-        if (GameManager.Instance == null)
-        {
-            var app = new SceneObject("GameManager") { tag = GameManager.Tag };
-            // the settings go first: the game manager takes them from its object when it wakes
-            app.AddComponent<SettingManager>();
-            if (TheSoundManager.Instance == null) app.AddComponent<TheSoundManager>();
-            AddParticleManager(app);
-            app.AddComponent<GameManager>();
-        }
-        if (DataManager.Instance == null) new SceneObject("DataManager").AddComponent<DataManager>();
-        if (SceneLoader.Instance == null) new SceneObject("SceneLoader").AddComponent<SceneLoader>();
-        // the status bar lives on the application object, so every scene shares one
-        if (StatusManager.Instance == null) StatusManager.Create(GameManager.Instance.transform);
-        LomiraCart.Adverts.AdsManager.Ensure();
-        GameManager.Instance.dataManager = DataManager.Instance;
-
-        // the parts that only read each other's switches are joined here, once
-        SettingManager.CancelAllNotifications = () => LomiraCart.Platform.Services.Notifications.CancelAll();
-        TheSoundManager.DurationalBoosterRunning = LomiraCart.PlayFeatures.Booster.DurationalRunning;
-        LomiraCart.Play.Customer.soundEffectsOn = () => GameManager.Instance?.setting == null || GameManager.Instance.setting.PlaySfx;
-    }
-
-    private static void AddParticleManager(SceneObject app) => app.AddComponent<LomiraCart.PlayFeatures.ParticleManager>();
 }

@@ -33,7 +33,7 @@ public class LoadingScreen : Component
         var screen = canvas.gameObject.AddComponent<LoadingScreen>();
 
         // the background takes every press, so nothing underneath reacts while loading
-        Widgets.Stretch(Widgets.Image(root, "Background", GameArt.Sprite("Loading - Background"), Color.white));
+        Widgets.Stretch(Widgets.Image(root, "Background", GameArt.Sprite("Loading - Background"), Color.white)).cropToFill = true;
 
         var bowlImage = Widgets.Image(root, "Bowl", GameArt.Sprite("Loading - Bowl"), Color.white, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(128, 128));
         bowlImage.raycastTarget = false;
@@ -92,7 +92,7 @@ public class LoadingScreen : Component
 }
 
 /// <summary>Small builders for the shell's own screens.</summary>
-internal static class Widgets
+public static class Widgets
 {
     /// <summary>A canvas laid out in the 540 × 960 design space of the interface art.</summary>
     public static Canvas Canvas(string name, Transform parent, int sortingOrder)
@@ -100,7 +100,11 @@ internal static class Widgets
         var o = new SceneObject(name, parent);
         var canvas = o.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
-        var scaler = o.AddComponent<CanvasScaler>();
+        // in the letterboxed frame of the scene under it, like every screen
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = Camera.main;
+        o.AddComponent<FollowMainCamera>();
+        var scaler = o.AddComponent<CameraCanvasScaler>();
         scaler.uiScaleMode = UiScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(540, 960);
         scaler.matchWidthOrHeight = 0.5f;

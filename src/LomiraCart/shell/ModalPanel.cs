@@ -8,7 +8,7 @@ namespace LomiraCart.Shell;
 /// buttons. Each answer runs its handler and then closes the box; the back key closes it without
 /// an answer. The box lives for the whole run on a root that survives scene loads.
 /// </summary>
-public partial class ModalPanel : SingletonComponent<ModalPanel>
+public class ModalPanel : SingletonComponent<ModalPanel>
 {
     public const string Ok = "Ok", YesNo = "YesNo", YesNoCancel = "YesNoCancel";
     public const float ScaleSeconds = 0.3f;
@@ -52,6 +52,7 @@ public partial class ModalPanel : SingletonComponent<ModalPanel>
     public virtual void MessageBox(Sprite IconPic, string Title, string Question, Action YesEvent, Action NoEvent, Action CancelEvent, Action OkEvent, bool IconActive, string MessageType)
     {
         ModalPanelObject.SetActive(true);
+        _window?.Reopen();
         TheSoundManager.Instance?.PlaySfx("Menu3A");
         ScaleCard(Vector3.Zero, Vector3.One, null);
 
@@ -94,11 +95,19 @@ public partial class ModalPanel : SingletonComponent<ModalPanel>
     public virtual void ClosePanel()
     {
         TheSoundManager.Instance?.PlaySfx("Menu3B");
+        // the answer is given: a tap during the pop-out is meant for the screen below
+        _window?.BeginClosing();
         ScaleCard(Vector3.One, Vector3.Zero, () =>
         {
             ModalPanelObject.SetActive(false);
             WindowManager.Instance?.RemoveWindow(_window);
         });
+    }
+
+    public override void LateUpdate()
+    {
+        // leaving play pauses every tween; the box outlives the scene and must still finish closing
+        if (_scale is { isActive: true, isPaused: true } && _window is { IsClosing: true }) _scale.Resume();
     }
 
     private static void Nothing() { }

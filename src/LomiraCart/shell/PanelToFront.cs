@@ -48,6 +48,7 @@ public class PanelToFront : Component
     public void CloseWindow()
     {
         TheSoundManager.Instance?.PlaySfx("Menu3B");
+        window?.BeginClosing();
         Slide(HiddenPosition, () =>
         {
             isShowing = false;

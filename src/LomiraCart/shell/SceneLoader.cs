@@ -15,6 +15,7 @@ public class SceneLoader : SingletonComponent<SceneLoader>
     /// <summary>Real seconds the cover stays after a scene without an observer has loaded.</summary>
     public const float SettleSeconds = 1.5f;
     public const string NotOpenedText = "The screen could not be opened.";
+    public const string SomethingWrongTitle = "Something went wrong";
 
     public SceneLoaderObserver observer;
     public LoadingScreen loadingScreen;
@@ -83,8 +84,9 @@ public class SceneLoader : SingletonComponent<SceneLoader>
             // never leave the player on the cover: say so, and go back to the map unless that is what failed
             loadingScreen.Hide();
             var home = scene != "Home" ? () => LoadScene("Home") : (Action)null;
-            var text = ContentFailure.BrokenFile(_loadFailure) != null ? ContentFailure.Describe(_loadFailure) : Localization.Get(NotOpenedText);
-            ContentFailure.Tell(ContentFailure.FilesTitle, text, _loadFailure, home);
+            var file = ContentFailure.BrokenFile(_loadFailure) != null;
+            ContentFailure.Tell(file ? ContentFailure.FilesTitle : SomethingWrongTitle,
+                file ? ContentFailure.Describe(_loadFailure) : Localization.Get(NotOpenedText), _loadFailure, home);
             yield break;
         }
 

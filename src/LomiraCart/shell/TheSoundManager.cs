@@ -7,7 +7,7 @@ namespace LomiraCart.Shell;
 /// audio sources of each scene (children of the object tagged "AudioSources") when it loads.
 /// Every frame it keeps the right music track going for the application state and the switches.
 /// </summary>
-public partial class TheSoundManager : SingletonComponent<TheSoundManager>
+public class TheSoundManager : SingletonComponent<TheSoundManager>
 {
     public const string AudioSourcesTag = "AudioSources";
     public const string HomeBgmName = "Home BGM";

@@ -16,6 +16,7 @@ public class TitleLoad : Component
 
     private Camera _camera;
     private bool _opening;
+    private int _width, _height;
 
     public override void Awake()
     {
@@ -26,20 +27,22 @@ public class TitleLoad : Component
         });
     }
 
-    public override void OnEnable()
+    public override void OnEnable() => FitCamera();
+
+    // the window may be resized while the card shows
+    public override void LateUpdate()
     {
-        // the game manager does not exist yet in this scene, so the shape is tested here
-        if (_camera == null || GameManager.AspectFor(_camera.aspect) != CamAspectRatio.NotSupported) return;
-        _camera.rect = LetterboxFor((float)Screen.width / Screen.height, targetaspect);
+        if (Screen.width != _width || Screen.height != _height) FitCamera();
     }
 
-    /// <summary>The viewport that shows the target shape as large as fits, centred, with bars on the long sides.</summary>
-    public static Rect LetterboxFor(float screenAspect, float targetAspect)
+    private void FitCamera()
     {
-        var s = screenAspect / targetAspect;
-        if (s < 1f) return new Rect(0f, (1f - s) * 0.5f, 1f, s);
-        var w = 1f / s;
-        return new Rect((1f - w) * 0.5f, 0f, w, 1f);
+        _width = Screen.width; _height = Screen.height;
+        if (_camera == null || _width <= 0 || _height <= 0) return;
+        // the game manager does not exist yet in this scene, so the shape is tested here, on the
+        // screen rather than the camera, which may be letterboxed already
+        var screenAspect = (float)_width / _height;
+        _camera.rect = CameraResolution.ViewportFor(GameManager.AspectFor(screenAspect), screenAspect, targetaspect);
     }
 
     private IEnumerator WaitAdsBanner()

@@ -11,7 +11,34 @@ public class WindowElement : Component
     /// <summary>Closes the window as its own close control would; set by whoever owns the window.</summary>
     public Action CloseAction;
 
-    public override void OnEnable() => WindowManager.Instance?.AddWindow(this);
+    private CanvasGroup _group;
+
+    /// <summary>True from <see cref="BeginClosing"/> until the window opens again.</summary>
+    public bool IsClosing { get; private set; }
+
+    public override void OnEnable()
+    {
+        LetTapsThrough(false);
+        WindowManager.Instance?.AddWindow(this);
+    }
 
     public override void OnDisable() => WindowManager.Instance?.RemoveWindow(this);
+
+    /// <summary>
+    /// The window has started its closing motion: from now on taps go to what lies below it, so a
+    /// tap made while it is still on its way out is not lost on its dim.
+    /// </summary>
+    public void BeginClosing() => LetTapsThrough(true);
+
+    /// <summary>The window is being shown again before its closing motion ended.</summary>
+    public void Reopen() => LetTapsThrough(false);
+
+    private void LetTapsThrough(bool through)
+    {
+        IsClosing = through;
+        if (_group == null && !through) return;
+        _group ??= GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        _group.blocksRaycasts = !through;
+        _group.interactable = !through;
+    }
 }

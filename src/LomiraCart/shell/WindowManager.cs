@@ -7,7 +7,7 @@ namespace LomiraCart.Shell;
 /// The open windows, oldest first, and what the back key means: close the newest window, or with
 /// nothing open leave the home screen for the title, or on the title ask whether to quit.
 /// </summary>
-public partial class WindowManager : SingletonComponent<WindowManager>
+public class WindowManager : SingletonComponent<WindowManager>
 {
     public const string ExitTitle = "Are you sure?";
     public const string ExitQuestion = "Are you sure you want to exit?";

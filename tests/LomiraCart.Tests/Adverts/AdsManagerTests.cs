@@ -113,14 +113,46 @@ public class AdsManagerTests : RuntimeTest
     }
 
     [Theory]
-    [InlineData(540, 960, 0f, 0f, 1f, 1f)]
-    [InlineData(1080, 960, 0.25f, 0f, 0.5f, 1f)]
-    [InlineData(540, 1920, 0f, 0.25f, 1f, 0.5f)]
-    public void Unsupported_shapes_get_the_nine_by_sixteen_frame(int w, int h, float x, float y, float width, float height)
+    [InlineData(CamAspectRatio.NotSupported, 540, 960, 0f, 0f, 1f, 1f)]
+    [InlineData(CamAspectRatio.NotSupported, 1080, 960, 0.25f, 0f, 0.5f, 1f)]
+    [InlineData(CamAspectRatio.NotSupported, 540, 1920, 0f, 0.25f, 1f, 0.5f)]
+    [InlineData(CamAspectRatio.Aspect16by9, 540, 960, 0f, 0f, 1f, 1f)]
+    [InlineData(CamAspectRatio.Aspect3by2, 690, 1000, 0f, 0f, 1f, 1f)]
+    public void Unsupported_shapes_get_the_nine_by_sixteen_frame(CamAspectRatio shape, int w, int h, float x, float y, float width, float height)
     {
-        var r = AdsManager.FullViewport(CamAspectRatio.NotSupported, w, h);
+        var r = AdsManager.FullViewport(shape, w, h);
         Assert.Equal((x, y, width, height), (r.x, r.y, r.width, r.height), new NearTuple());
-        Assert.Equal(new Rect(0, 0, 1, 1), AdsManager.FullViewport(CamAspectRatio.Aspect16by9, w, h));
+    }
+
+    private sealed class TallBanner : IBannerAds
+    {
+        public float HeightInPixels => 96f;
+        public void ShowBottomSmartBanner() { }
+        public void Hide() { }
+        public void Destroy() { }
+    }
+
+    [Fact]
+    public void The_banner_keeps_its_strip_when_the_window_is_resized()
+    {
+        Services.BannerAds = new TallBanner();
+        rt.Screen.width = 540; rt.Screen.height = 960;
+        var saved = (GameManager.gameState, GameManager.aspect);
+        try
+        {
+            GameManager.gameState = GameState.HOME;
+            GameManager.aspect = CamAspectRatio.Aspect16by9;
+            var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
+            var cam = camObj.AddComponent<Camera>();
+            camObj.AddComponent<CameraResolution>();
+            _ads.ShowBannerAd();
+            Assert.Equal((0f, 0.1f, 1f, 0.9f), (cam.rect.x, cam.rect.y, cam.rect.width, cam.rect.height), new NearTuple());
+
+            rt.Screen.width = 600; rt.Screen.height = 1000;
+            rt.Step(1 / 60f);
+            Assert.Equal((0f, 0.096f, 1f, 0.904f), (cam.rect.x, cam.rect.y, cam.rect.width, cam.rect.height), new NearTuple());
+        }
+        finally { (GameManager.gameState, GameManager.aspect) = saved; }
     }
 
     private sealed class NearTuple : IEqualityComparer<(float, float, float, float)>

@@ -192,6 +192,21 @@ public class ShippedContentTests : ShippedContentTest
                     $"buttons {i} and {j} overlap in {shape}");
     }
 
+    [Theory]
+    [MemberData(nameof(ShapeNames))]
+    public void The_buttons_come_row_by_row_from_the_top_left_as_the_keys_take_them(string shape)
+    {
+        var area = Load("prefabs-bundle." + shape).OfType<SceneObject>().Single(t => t.name == "Gameplay Area");
+        var places = Enumerable.Range(GameController.FirstButtonChild, GameController.ButtonCount)
+            .Select(i => area.transform.GetChild(i).localPosition).ToList();
+        for (var i = 0; i < places.Count; i++)
+        {
+            int row = i / 4, column = i % 4;
+            if (column > 0) Assert.True(places[i].X > places[i - 1].X && MathF.Abs(places[i].Y - places[i - 1].Y) < 0.01f, $"{shape}: button {i} is not right of {i - 1}");
+            if (row > 0) Assert.True(places[i].Y < places[i - 4].Y && MathF.Abs(places[i].X - places[i - 4].X) < 0.01f, $"{shape}: button {i} is not under {i - 4}");
+        }
+    }
+
     [Fact]
     public void Every_stage_strip_tiles_without_a_gap()
     {

@@ -10,7 +10,7 @@ public class ShowcaseSceneTests : ShippedContentTest
     [Fact]
     public void The_showcase_lays_out_every_kind_the_cart_the_strip_and_sixteen_filled_buttons()
     {
-        SceneCatalog.Register(rt);
+        DevSceneCatalog.Register(rt);
         rt.Scenes.LoadScene(ShowcaseScene.Name);
         ShowcaseLoader loader = null;
         for (var i = 0; i < 600 && loader is not { loaded: true } && loader?.failure == null; i++)

@@ -136,6 +136,23 @@ public class LifecycleTests : RuntimeTest
     }
 
     [Fact]
+    public void Finding_a_descendant_goes_depth_first_below_the_object_and_sees_hidden_ones()
+    {
+        var root = new SceneObject("Card");
+        var first = new SceneObject("Body", root.transform);
+        var deep = new SceneObject("Title", new SceneObject("Header", first.transform).transform);
+        var shallow = new SceneObject("Title", root.transform);
+        var hidden = new SceneObject("Close", shallow.transform);
+        hidden.SetActive(false);
+
+        // the earlier sibling's subtree is searched before a later sibling at a shallower depth
+        Assert.Same(deep.transform, root.transform.FindDescendant("Title"));
+        Assert.Same(hidden.transform, root.transform.FindDescendant("Close"));
+        Assert.Null(root.transform.FindDescendant("Card"));
+        Assert.Null(root.transform.FindDescendant("Footer"));
+    }
+
+    [Fact]
     public void Tag_lookups_follow_retagging_destruction_and_creation_order()
     {
         var first = new SceneObject("First");

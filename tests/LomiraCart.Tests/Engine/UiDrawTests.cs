@@ -29,6 +29,27 @@ public class UiDrawTests
         return sum / total;
     }
 
+    // a 100x200 sprite at texels (10, 20) over boxes of other shapes
+    [Theory]
+    [InlineData(200f, 200f, 10, 70, 100, 100)]   // square box: the middle square of the sprite
+    [InlineData(400f, 100f, 10, 107, 100, 25)]   // wide box: a thin middle band
+    [InlineData(50f, 400f, 47, 20, 25, 200)]     // box thinner than the sprite: cut at the sides
+    [InlineData(100f, 200f, 10, 20, 100, 200)]   // same shape: the whole sprite
+    public void A_cropped_image_keeps_the_sprite_shape_and_covers_the_box(float w, float h, int sx, int sy, int sw, int sh)
+    {
+        using var rt = new Runtime();
+        var canvas = MakeCanvas();
+        var img = ImageBox(canvas.transform, "backdrop", Vector2.Zero, new Vector2(w, h));
+        img.sprite = Sprite.Create("tall", Texture.White, 10, 20, 100, 200);
+        img.cropToFill = true;
+        var backend = new RecordingBackend();
+        rt.Render(backend);
+
+        var quad = Assert.Single(backend.QuadList);
+        Assert.Equal((sx, sy, sw, sh), (quad.SrcX, quad.SrcY, quad.SrcW, quad.SrcH));
+        AssertRect(new Rect(540 - w / 2, 960 - h / 2, w, h), quad.Bounds);
+    }
+
     // a 200x100 image centred at (540, 960); the sign columns say which quadrant a quarter covers
     [Theory]
     [InlineData(FillOrigin.RadialBottom, true, -1, -1)]

@@ -94,6 +94,15 @@ public class UiLayoutTests
         var full = Node(canvas.transform, "full", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         AssertRect(new Rect(0, 192, 1080, 1536), ScreenRect(full));
         AssertRect(new Rect(0, 192, 1080, 1536), canvas.pixelRect);
+
+        // a box hanging past the viewport is cut at its edge and takes no taps on the bars
+        var over = Node(canvas.transform, "over", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(0, 200));
+        var image = over.gameObject.AddComponent<Image>();
+        var backend = new RecordingBackend();
+        canvas.DrawOverlay(backend);
+        Assert.Equal(new[] { "push " + new Rect(0, 192, 1080, 1536), "quad", "pop" }, backend.Log);
+        Assert.Same(over.gameObject, rt.UiEvents.RaycastUI(new Vector2(540, 200)));
+        Assert.Null(rt.UiEvents.RaycastUI(new Vector2(540, 150)));
     }
 }
 

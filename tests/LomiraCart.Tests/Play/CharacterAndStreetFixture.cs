@@ -11,14 +11,13 @@ namespace LomiraCart.Tests.Play;
 /// </summary>
 public sealed class PlayStateOnly : GameController
 {
-    public override void Awake() => ClaimInstance();
+    public override void Awake() => ClaimInstance(surviveLoads: false);
     public override void OnEnable() { }
     public override void Start() { }
     public override void Update() { }
     public override void FixedUpdate() { }
     public override void LateUpdate() { }
     public override void OnDisable() { }
-    public override void OnDestroy() => ReleaseInstance();
 }
 
 /// <summary>Hears every call for a voice by name, whether or not the channel then plays it.</summary>

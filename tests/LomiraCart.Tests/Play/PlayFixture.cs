@@ -81,16 +81,24 @@ public class PlayFixture : IDisposable
     public void BeginWalking()
     {
         rt.Step(1 / 60f);
-        // with no bundles the real set-up fails and tells the player; the test takes over from here
-        for (var i = 0; i < 500 && gc.initialization is { IsCompleted: false }; i++) { Thread.Sleep(1); rt.Step(0f); }
-        Assert.True(gc.initialization is { IsCompleted: true }, "the set-up did not end");
-        if (ModalPanel.Instance is { ModalPanelObject: { } notice }) notice.SetActive(false);
+        AwaitBundlelessSetUp(rt, gc);
         gc.ingredientDataList = new() { A, B, C, D };
         gc.customerList = new() { customerTemplate };
         gc.goalScore = stage.goalScore;
         gc.SubscribeTaps();
         gc.ShuffleIngredient();
         gc.gameplayState = GameplayState.WALKING;
+    }
+
+    /// <summary>
+    /// With no bundles the real set-up fails and tells the player; a test that builds the play by
+    /// hand waits for that to end and puts the notice away, then takes over.
+    /// </summary>
+    public static void AwaitBundlelessSetUp(Runtime rt, GameController gc)
+    {
+        for (var i = 0; i < 500 && gc.initialization is { IsCompleted: false }; i++) { Thread.Sleep(1); rt.Step(0f); }
+        Assert.True(gc.initialization is { IsCompleted: true }, "the set-up did not end");
+        if (ModalPanel.Instance is { ModalPanelObject: { } notice }) notice.SetActive(false);
     }
 
     /// <summary>A group of n arrives at once and service starts with the front customer.</summary>

@@ -99,18 +99,7 @@ public sealed class EvaluationFixture : IDisposable
     public ManualClock clock => (ManualClock)rt.Clock;
     public StoredSettings settings => rt.Settings;
 
-    public SceneObject Named(string name) => Find(ev.EvaluationPanel.transform, name);
-
-    private static SceneObject Find(Transform t, string name)
-    {
-        if (t.gameObject.name == name) return t.gameObject;
-        for (var i = 0; i < t.childCount; i++)
-        {
-            var f = Find(t.GetChild(i), name);
-            if (f != null) return f;
-        }
-        return null;
-    }
+    public SceneObject Named(string name) => ev.EvaluationPanel.transform.FindDescendant(name)?.gameObject;
 
     /// <summary>Ends the play as the stage timer does.</summary>
     public void End(int score)

@@ -374,4 +374,49 @@ public class EvaluationShareTests
             LomiraCart.Social.FrameCapture.Provider = null;
         }
     }
+
+    private static void Tap(EvaluationFixture fx, SceneObject o)
+    {
+        var rect = o.GetComponent<RectTransform>();
+        var at = System.Numerics.Vector2.Transform(rect.rect.center, rect.localToScreen);
+        fx.rt.Input.PointerDown(0, at);
+        fx.play.Frames(1);
+        fx.rt.Input.PointerUp(0, at);
+        fx.play.Frames(1);
+    }
+
+    [Fact]
+    public void Home_tapped_while_the_share_message_pops_away_goes_home_and_the_message_still_closes()
+    {
+        using var fx = new EvaluationFixture();
+        Services.Social = new RecordingSocial();
+        LomiraCart.Social.FrameCapture.Provider = done => done(new byte[] { 0x89, 0x50, 0x4E, 0x47 });
+        var loader = new SceneObject("SceneLoader").AddComponent<SceneLoader>();
+        // somewhere to go: an empty home
+        fx.rt.Scenes.Register(LomiraCart.Scenes.SceneCatalog.Home, _ => { }, LomiraCart.Scenes.SceneCatalog.HomeIndex);
+        try
+        {
+            fx.End(800);
+            fx.Seconds(0.6f);
+            Tap(fx, fx.Named(Evaluation.ShareButtonName));
+            Assert.NotNull(fx.Message);
+            fx.Seconds(ModalPanel.ScaleSeconds + 0.1f);
+
+            Tap(fx, fx.box.Button1.gameObject);
+            // the card is still shrinking over its dim when the player goes for home
+            Assert.True(fx.box.ModalPanelObject.activeSelf);
+            Tap(fx, fx.Named("Home Button"));
+
+            Assert.Equal(LomiraCart.Scenes.SceneCatalog.Home, loader.lastRequested);
+            // leaving play pauses the play's tweens; the message box still finishes closing
+            fx.Seconds(ModalPanel.ScaleSeconds + 0.1f);
+            Assert.Null(fx.Message);
+            Assert.Equal(0, WindowManager.Instance.GetOpenWindowCount());
+        }
+        finally
+        {
+            LomiraCart.Social.FrameCapture.Provider = null;
+        }
+    }
 }
+

@@ -22,6 +22,7 @@ public abstract class PlayScreenTest : RuntimeTest
         Frame();
         gc = GameController.Instance;
         ui = UIController.Instance;
+        LomiraCart.Tests.Play.PlayFixture.AwaitBundlelessSetUp(rt, gc);
     }
 
     protected void Frame(float dt = 1f / 60f) { rt.Step(dt); rt.Render(screen); }

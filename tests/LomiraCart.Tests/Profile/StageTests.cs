@@ -85,7 +85,8 @@ public class StageTests : HomeSceneTest
         Assert.Equal(new[] { ("1", 75) }, backend.Scores);
 
         // leaving the scene unsubscribes the buttons
-        rt.Scenes.LoadScene("Stress");
+        rt.Scenes.Register("Elsewhere", _ => { });
+        rt.Scenes.LoadScene("Elsewhere");
         Frame();
         backend.Login();
         Assert.Single(backend.Scores);

@@ -20,8 +20,8 @@ public class DemoSceneTests : RuntimeTest
     [Fact]
     public void Tapping_the_button_counts_and_a_world_tap_bursts()
     {
-        SceneCatalog.Register(rt);
-        rt.Scenes.LoadScene(SceneCatalog.Demo);
+        DevSceneCatalog.Register(rt);
+        rt.Scenes.LoadScene(DemoScene.Name);
         for (var i = 0; i < 3; i++) Frame();
         var label = rt.Find(DemoScene.CounterLabelName).GetComponent<Text>();
         Assert.Equal("Taps: 0", label.text);

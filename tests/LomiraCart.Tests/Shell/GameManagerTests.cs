@@ -42,7 +42,7 @@ public class GameManagerTests : RuntimeTest
         Assert.Equal(expected, GameManager.AspectFor(aspect));
 
     [Fact]
-    public void The_first_instance_sets_the_state_and_shape_once_and_a_later_copy_changes_nothing()
+    public void The_first_instance_sets_the_state_and_shape_and_a_later_copy_changes_nothing()
     {
         rt.Screen.width = 600; rt.Screen.height = 1000;
         AddCamera();
@@ -55,7 +55,6 @@ public class GameManagerTests : RuntimeTest
         Assert.Same(rt.Scenes.persistentScene, gm.gameObject.scene);
 
         GameManager.gameState = GameState.HOME;
-        rt.Screen.width = 700;
         var copyObj = new SceneObject("GameManager 2");
         copyObj.AddComponent<SettingManager>();
         copyObj.AddComponent<GameManager>();

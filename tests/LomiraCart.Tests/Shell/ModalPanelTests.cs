@@ -122,15 +122,20 @@ public class ModalPanelTests : ShellTest
     }
 
     [Fact]
-    public void Opening_again_while_closing_keeps_the_box_open()
+    public void Opening_again_while_closing_keeps_the_box_open_and_catching_taps()
     {
         Show(ModalPanel.Ok);
         Run(0.4f);
+        var middle = CentreOf(Box.Question);
+        Assert.True(rt.UiEvents.RaycastUI(middle)?.transform.IsChildOf(Box.ModalPanelObject.transform));
         Box.ClosePanel();
         Run(0.1f);
+        // on its way out the box lets taps through to the screen below
+        Assert.Null(rt.UiEvents.RaycastUI(middle));
         Show(ModalPanel.Ok);
         Run(0.6f);
         Assert.True(BoxOpen);
+        Assert.True(rt.UiEvents.RaycastUI(middle)?.transform.IsChildOf(Box.ModalPanelObject.transform));
         Assert.Equal(Vector3.One, Card.transform.localScale);
         Assert.Equal(1, Stack.GetOpenWindowCount());
     }

@@ -126,7 +126,7 @@ public class UiKitTests : ShellTest
     [Fact]
     public void The_demo_scene_opens_its_window_and_then_the_message_box()
     {
-        SceneCatalog.Register(rt);
+        DevSceneCatalog.Register(rt);
         rt.Scenes.LoadScene(UiKitDemoScene.Name);
         Run(UiKitDemoScene.MessageAt + 0.5f);
         Assert.Equal(2, Stack.GetOpenWindowCount());

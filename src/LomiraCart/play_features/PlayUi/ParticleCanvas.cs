@@ -38,12 +38,20 @@ public sealed class ParticleCanvas : Component, IOverlayDrawable
         _pixelCamera.transform.position = new Vector3(w * 0.5f, h * 0.5f, 0f);
         _systems.Clear();
         gameObject.CollectInChildren(_systems, false);
-        foreach (var ps in _systems)
+        // kept to the play camera's (letterboxed) view, like the screens they fly over
+        var view = Camera.main;
+        var clip = view != null && view.Alive;
+        if (clip) backend.PushClip(view.pixelRect);
+        try
         {
-            if (!ps.isActiveAndEnabled) continue;
-            try { ps.Draw(backend, _pixelCamera); }
-            catch (Exception e) { Debug.LogException(e, $"Drawing {ps}"); }
+            foreach (var ps in _systems)
+            {
+                if (!ps.isActiveAndEnabled) continue;
+                try { ps.Draw(backend, _pixelCamera); }
+                catch (Exception e) { Debug.LogException(e, $"Drawing {ps}"); }
+            }
         }
+        finally { if (clip) backend.PopClip(); }
     }
 }
 

@@ -20,8 +20,6 @@ public sealed class SettingSwitch : Component
         checkImage.onClick.AddListener(ShowOff);
     }
 
-    public bool showsOn => checkImage != null && checkImage.gameObject.activeSelf;
-
     private void ShowOn()
     {
         checkImage.gameObject.SetActive(true);
@@ -32,27 +30,5 @@ public sealed class SettingSwitch : Component
     {
         checkImage.gameObject.SetActive(false);
         background.interactable = true;
-    }
-}
-
-/// <summary>A row's caption, looked up in the localization table and refreshed when the language changes.</summary>
-public sealed class SettingCaption : Component
-{
-    public string phrase;
-    public Text label;
-
-    public override void OnEnable()
-    {
-        Refresh();
-        Localization.LanguageChanged += OnLanguage;
-    }
-
-    public override void OnDisable() => Localization.LanguageChanged -= OnLanguage;
-
-    private void OnLanguage(string _) => Refresh();
-
-    public void Refresh()
-    {
-        if (label != null && phrase != null) label.text = Localization.Get(phrase);
     }
 }

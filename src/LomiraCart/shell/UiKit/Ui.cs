@@ -91,13 +91,16 @@ public static class Ui
 
     // ---- canvas and dim ----
 
-    /// <summary>A screen canvas scaled from the portrait reference, halfway between width and height.</summary>
+    /// <summary>
+    /// A canvas over the scene, scaled from the portrait reference halfway between width and
+    /// height. It draws through the main camera of whichever scene is open, so its windows and
+    /// dim fill the same letterboxed frame as the scene.
+    /// </summary>
     public static Canvas Canvas(string name, int sortingOrder = 0, Transform parent = null)
     {
         var o = parent != null ? new SceneObject(name, parent) : new SceneObject(name);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        ScaleFromReference(o.AddComponent<CanvasScaler>(), UiStyle.MatchWidthOrHeight, UiStyle.ReferencePixelsPerUnit);
+        var canvas = AddCameraCanvas(o, Camera.main, sortingOrder);
+        o.AddComponent<FollowMainCamera>();
         return canvas;
     }
 

@@ -82,6 +82,7 @@ public sealed class PopInWindow : Component
     public void CloseWindow()
     {
         TheSoundManager.Instance?.PlaySfx("Menu3B");
+        window?.BeginClosing();
         Pop(Vector3.One, Vector3.Zero, () =>
         {
             isShowing = false;
@@ -98,5 +99,27 @@ public sealed class PopInWindow : Component
         card.transform.localScale = from;
         _pop = Tweener.Scale(card, to, UiStyle.PopSeconds).SetEase(Ease.InOutBack).SetUseUnscaledTime();
         if (done != null) _pop.OnComplete(done);
+    }
+}
+
+/// <summary>
+/// Keeps a canvas drawing through the live scene's main camera, so a window or cover that
+/// outlives a scene (or is made before its camera) sits in the same letterboxed frame as the
+/// scene under it.
+/// </summary>
+public sealed class FollowMainCamera : Component
+{
+    private Canvas _canvas;
+
+    public override void Awake() => _canvas = GetComponent<Canvas>();
+    public override void OnEnable() => Follow();
+    public override void LateUpdate() => Follow();
+
+    public void Follow()
+    {
+        if (_canvas == null) return;
+        var cam = _canvas.worldCamera;
+        if (cam != null && cam.Alive && cam.isActiveAndEnabled) return;
+        _canvas.worldCamera = Camera.main;
     }
 }

@@ -1,0 +1,38 @@
+using LomiraCart.Engine;
+using LomiraCart.Profile;
+
+namespace LomiraCart.Shell;
+
+/// <summary>
+/// Creates the objects that live as long as the application, once: the application object
+/// (state, settings, sound, particles), the profile owner and the scene loader. Every scene
+/// that can be opened first calls this, so a run started straight into any scene has them.
+/// </summary>
+public static class ApplicationObjects
+{
+    public static void Ensure()
+    {
+        if (GameManager.Instance == null)
+        {
+            var app = new SceneObject("GameManager") { tag = GameManager.Tag };
+            // the settings go first: the game manager takes them from its object when it wakes
+            app.AddComponent<SettingManager>();
+            if (TheSoundManager.Instance == null) app.AddComponent<TheSoundManager>();
+            AddParticleManager(app);
+            app.AddComponent<GameManager>();
+        }
+        if (DataManager.Instance == null) new SceneObject("DataManager").AddComponent<DataManager>();
+        if (SceneLoader.Instance == null) new SceneObject("SceneLoader").AddComponent<SceneLoader>();
+        // the status bar lives on the application object, so every scene shares one
+        if (StatusManager.Instance == null) StatusManager.Create(GameManager.Instance.transform);
+        LomiraCart.Adverts.AdsManager.Ensure();
+        GameManager.Instance.dataManager = DataManager.Instance;
+
+        // the parts that only read each other's switches are joined here, once
+        SettingManager.CancelAllNotifications = () => LomiraCart.Platform.Services.Notifications.CancelAll();
+        TheSoundManager.DurationalBoosterRunning = LomiraCart.PlayFeatures.Booster.DurationalRunning;
+        LomiraCart.Play.Customer.soundEffectsOn = () => GameManager.Instance?.setting == null || GameManager.Instance.setting.PlaySfx;
+    }
+
+    private static void AddParticleManager(SceneObject app) => app.AddComponent<LomiraCart.PlayFeatures.ParticleManager>();
+}
