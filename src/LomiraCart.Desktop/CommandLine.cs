@@ -30,6 +30,7 @@ public sealed class HostOptions
     public float? BenchSeconds;
     public float? BenchFloorSeconds;
     public bool Headless;
+    public bool ReportMemory;
     public bool Help;
 
     public bool IsBench => BenchSeconds.HasValue || BenchFloorSeconds.HasValue;
@@ -64,6 +65,8 @@ Usage: LomiraCart.Desktop [options]
   --bench SECONDS         run uncapped and print frame-time statistics as one JSON line
   --bench-floor SECONDS   the same for a bare loop drawing as much as the stress scene
   --headless              no window: step at a fixed 1/60 s as fast as possible
+  --report-memory         print one JSON line with the process's working set at
+                          every scene load
   --help                  show this text
 
 Times are seconds of the engine's unscaled clock, so scripted runs repeat exactly.
@@ -90,6 +93,7 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--report-memory": o.ReportMemory = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = ParseWindow(flag, Value()); break;
                 case "--scene":

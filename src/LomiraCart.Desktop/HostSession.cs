@@ -1,3 +1,4 @@
+using System.Globalization;
 using LomiraCart.Engine;
 using LomiraCart.Play.Bot;
 using LomiraCart.Scenes;
@@ -70,6 +71,7 @@ public sealed class HostSession : IDisposable
             session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir));
             GameWiring.Install(rt);
             if (o.AutoplaySkill is { } skill) session.Bot = BotSession.Attach(rt, skill, o.Seed);
+            if (o.ReportMemory) rt.Scenes.sceneLoaded += (scene, _) => ReportMemory(scene.name, rt.TimeState.unscaledTime);
             rt.Scenes.LoadScene(scene);
             return session;
         }
@@ -78,6 +80,15 @@ public sealed class HostSession : IDisposable
             rt.Dispose();
             throw;
         }
+    }
+
+    /// <summary>One line per scene load, to watch memory over many plays; the scene before may not be collected yet.</summary>
+    private static void ReportMemory(string scene, float at)
+    {
+        const double MB = 1024 * 1024;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"working_set_mb\":{Environment.WorkingSet / MB:0.0},\"managed_mb\":{GC.GetTotalMemory(false) / MB:0.0},\"scene\":\"{scene}\",\"at\":{at:0.00}}}"));
+        Console.Out.Flush();
     }
 
     public const string SharedPicturesFolder = "Pictures";

@@ -11,7 +11,7 @@ public class CommandLineParsingTests
         {
             "--data-dir", "/tmp/d", "--window", "720X1280", "--scene", "Gameplay", "--stage", "12", "--autoplay", "0.75",
             "--seed", "18446744073709551615", "--input", "in.txt", "--screenshot", "a.png", "--at", "1.5",
-            "--screenshot", "b.png", "--at", "0", "--exit-after", "4",
+            "--screenshot", "b.png", "--at", "0", "--exit-after", "4", "--report-memory",
         });
 
         Assert.Equal("/tmp/d", o.DataDir);
@@ -23,6 +23,7 @@ public class CommandLineParsingTests
         Assert.Equal("in.txt", o.InputFile);
         Assert.Equal(new[] { new ScreenshotRequest("a.png", 1.5f), new ScreenshotRequest("b.png", 0f) }, o.Screenshots);
         Assert.Equal(4f, o.ExitAfter);
+        Assert.True(o.ReportMemory);
         Assert.False(o.Headless);
     }
 
@@ -35,6 +36,7 @@ public class CommandLineParsingTests
         Assert.Null(o.Seed);
         Assert.Empty(o.Screenshots);
         Assert.False(o.IsBench);
+        Assert.False(o.ReportMemory);
     }
 
     [Theory]

@@ -1,0 +1,104 @@
+using System.Globalization;
+using StbImageSharp;
+using static LomiraCart.EndToEnd.Screenshots;
+
+namespace LomiraCart.EndToEnd;
+
+/// <summary>Places in the default 540x960 window that a player taps.</summary>
+public static class Spots
+{
+    public static readonly (int X, int Y) TapToStart = (270, 600);
+    /// <summary>The first two stage tokens where a new profile's map opens.</summary>
+    public static readonly (int X, int Y) Stage1Token = (217, 763), Stage2Token = (123, 558);
+    public static readonly (int X, int Y) DialogPlay = (267, 628);
+    public static readonly (int X, int Y) OpenStageButton = (270, 602);
+    public static readonly (int X, int Y) PauseButton = (37, 37);
+    public static readonly (int X, int Y) PauseRestart = (270, 624), PauseQuit = (270, 700);
+    public static readonly (int X, int Y) ConfirmYes = (201, 551);
+    public static readonly (int X, int Y) ResultHome = (201, 543);
+}
+
+/// <summary>What a player can be looking at, each told apart by a part of the window that stays put while it shows.</summary>
+public enum Screen { Title, Map, OpenStage, StageDialog, Play, Pause, Confirm, Result }
+
+public static class Screens
+{
+    public readonly record struct Region(int X0, int Y0, int X1, int Y1)
+    {
+        public int Area => (X1 - X0) * (Y1 - Y0);
+        public override string ToString() => $"({X0},{Y0})-({X1},{Y1})";
+    }
+
+    /// <summary>
+    /// The part of each screen that looks the same every time it shows: the map's menu bar, a
+    /// dialog's buttons, the inside of the play screen's pause button (the street moves around it).
+    /// </summary>
+    public static Region Signature(Screen s) => s switch
+    {
+        Screen.Title => new(60, 150, 480, 650),
+        Screen.Map => new(0, 850, 540, 960),
+        Screen.OpenStage => new(175, 572, 365, 635),
+        Screen.StageDialog => new(170, 595, 370, 650),
+        Screen.Play => new(24, 24, 50, 50),
+        Screen.Pause => new(140, 520, 400, 735),
+        Screen.Confirm => new(138, 520, 402, 585),
+        Screen.Result => new(167, 500, 242, 580),
+        _ => throw new ArgumentOutOfRangeException(nameof(s)),
+    };
+
+    /// <summary>Where the stage's name is written, on the screens that name one.</summary>
+    public static Region? StageName(Screen s) => s switch
+    {
+        Screen.StageDialog => new(215, 235, 325, 262),
+        Screen.Result => new(225, 172, 315, 198),
+        _ => null,
+    };
+
+    /// <summary>Share of a region's pixels that differ between two pictures.</summary>
+    public static double Change(ImageResult a, ImageResult b, Region r) => Differing(a, b, r.X0, r.Y0, r.X1, r.Y1) / (double)r.Area;
+
+    /// <summary>Below this share of changed pixels two pictures show the same screen.</summary>
+    public const double Same = 0.10;
+    /// <summary>Above it, a screen has come over the one before.</summary>
+    public const double Different = 0.35;
+}
+
+/// <summary>
+/// A player's scripted session laid out in time: each action waits its pause after the one before,
+/// and a picture is taken once the screen it leads to has settled.
+/// </summary>
+public sealed class PlayerScript
+{
+    private readonly List<string> _lines = new();
+    private readonly List<(string file, float at)> _shots = new();
+    public float Now { get; private set; }
+
+    public PlayerScript Tap((int X, int Y) p, float after = 0.3f) => Add(after, string.Create(CultureInfo.InvariantCulture, $"tap {p.X} {p.Y}"));
+    public PlayerScript Key(string name, float after = 0.3f) => Add(after, "key " + name);
+    public PlayerScript Wait(float seconds) { Now += seconds; return this; }
+
+    /// <summary>Schedules a screenshot after the settling time and returns its file.</summary>
+    public string Shot(string file, float settle)
+    {
+        Now += settle;
+        _shots.Add((file, Now));
+        return file;
+    }
+
+    private PlayerScript Add(float after, string ev)
+    {
+        Now += after;
+        _lines.Add(string.Create(CultureInfo.InvariantCulture, $"{Now:0.00} {ev}"));
+        return this;
+    }
+
+    /// <summary>Writes the input file and returns the host's arguments for it, its screenshots and the exit.</summary>
+    public List<string> Arguments(string inputFile, float exitAfter)
+    {
+        File.WriteAllLines(inputFile, _lines);
+        var args = new List<string> { "--input", inputFile };
+        foreach (var (file, at) in _shots) args.AddRange(new[] { "--screenshot", file, "--at", at.ToString("0.00", CultureInfo.InvariantCulture) });
+        args.AddRange(new[] { "--exit-after", exitAfter.ToString("0.00", CultureInfo.InvariantCulture) });
+        return args;
+    }
+}
