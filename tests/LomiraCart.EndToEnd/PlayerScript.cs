@@ -15,7 +15,8 @@ public static class Spots
     public static readonly (int X, int Y) PauseButton = (37, 37);
     public static readonly (int X, int Y) PauseRestart = (270, 624), PauseQuit = (270, 700);
     public static readonly (int X, int Y) ConfirmYes = (201, 551);
-    public static readonly (int X, int Y) ResultHome = (201, 543);
+    /// <summary>The round buttons of a cleared stage's result card: home, retry (share is the third).</summary>
+    public static readonly (int X, int Y) ResultHome = (160, 591), ResultRetry = (270, 591);
 }
 
 /// <summary>What a player can be looking at, each told apart by a part of the window that stays put while it shows.</summary>

@@ -8,7 +8,8 @@ namespace LomiraCart.EndToEnd;
 
 /// <summary>
 /// One player's session in one process through the real window: two stages, home in between, a
-/// quit and a restart from the pause dialog, each screen checked against the first time it showed.
+/// quit from the pause dialog and a retry from the result card, each screen checked against the
+/// first time it showed.
 /// </summary>
 public class WholeSessionTests
 {
@@ -38,18 +39,17 @@ public class WholeSessionTests
         new("Yes: the map", Screen.Map, 5f, s => s.Tap(Spots.ConfirmYes)),
         new("the second stage's token again: its dialog", Screen.StageDialog, 1.3f, s => s.Tap(Spots.Stage2Token, 0.5f), 1),
         new("Play: stage 2 is on again", Screen.Play, InPlay, s => s.Tap(Spots.DialogPlay)),
-        new("Pause: the pause dialog", Screen.Pause, 1.5f, s => s.Tap(Spots.PauseButton)),
-        new("Restart: asked to confirm", Screen.Confirm, 1.5f, s => s.Tap(Spots.PauseRestart)),
-        new("Yes: stage 2 from its start", Screen.Play, InPlay, s => s.Tap(Spots.ConfirmYes)),
         new("stage 2 over: its result card", Screen.Result, Stage2Seconds + CardAfter - InPlay, _ => { }, 1),
+        new("Retry: stage 2 from its start", Screen.Play, InPlay, s => s.Tap(Spots.ResultRetry, 0.5f)),
+        new("stage 2 over again: its result card", Screen.Result, Stage2Seconds + CardAfter - InPlay, _ => { }, 1),
         new("Home: the map", Screen.Map, 5f, s => s.Tap(Spots.ResultHome, 0.5f)),
     };
 
-    /// <summary>Plays charged in the steps above: Play three times and the restart.</summary>
+    /// <summary>Plays charged in the steps above: Play three times and the retry.</summary>
     private const int PlaysCharged = 4;
 
     [Fact]
-    public void Two_stages_with_home_a_quit_and_a_restart_in_between_leave_the_player_where_expected()
+    public void Two_stages_with_home_a_quit_and_a_retry_in_between_leave_the_player_where_expected()
     {
         using var data = new TempDir();
         var script = new PlayerScript();

@@ -64,6 +64,8 @@ public static class ContentBuild
         var result = new ContentBuildResult();
         var errors = result.Errors;
         TypeRegistry.Register(typeof(LomiraCart.Shell.GameManager).Assembly);
+        // the game's own content rules live here, beside the builder that runs them
+        TypeRegistry.Register(typeof(ContentBuild).Assembly);
         foreach (var a in options.Assemblies) TypeRegistry.Register(a);
 
         var root = Path.GetFullPath(options.ContentRoot);

@@ -3,7 +3,6 @@ using LomiraCart.Adverts;
 using LomiraCart.Engine;
 using LomiraCart.PlayFeatures;
 using LomiraCart.Profile;
-using LomiraCart.Scenes;
 using LomiraCart.Shell;
 using LomiraCart.Social;
 
@@ -213,7 +212,7 @@ public partial class GameController
 
     private void GoHome()
     {
-        SceneLoader.Instance?.LoadScene(SceneCatalog.Home);
+        SceneLoader.Instance?.LoadScene(SceneNames.Home);
         Tweener.PauseAll();
         particleController?.ResetParticles();
         Time.timeScale = 1f;
@@ -239,7 +238,7 @@ public partial class GameController
         }
         Time.timeScale = 1f;
         gameplayState = GameplayState.START;
-        SceneLoader.Instance?.LoadScene(SceneCatalog.Gameplay);
+        SceneLoader.Instance?.LoadScene(SceneNames.Gameplay);
         AssetLoader.UnloadAll();
         Tweener.PauseAll();
         particleController?.ResetParticles();

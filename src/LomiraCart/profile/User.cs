@@ -1,3 +1,4 @@
+using LomiraCart.Content;
 using LomiraCart.PlayFeatures;
 
 namespace LomiraCart.Profile;

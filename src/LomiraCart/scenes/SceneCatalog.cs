@@ -1,18 +1,14 @@
 using LomiraCart.Engine;
+using LomiraCart.Shell;
 
 namespace LomiraCart.Scenes;
 
 /// <summary>The game's scenes in build order; the host registers them at start.</summary>
 public static class SceneCatalog
 {
-    // The build indexes are part of the flow: start-up opens index 1, and the shell reacts to 1 and 2.
-    public const string Startup = "Startup";
-    public const string Home = "Home";
-    public const string Gameplay = "Gameplay";
-
-    public const int StartupIndex = 0;
-    public const int HomeIndex = 1;
-    public const int GameplayIndex = 2;
+    // the names and indexes belong to the shell, which changes scenes by them
+    public const string Startup = SceneNames.Startup, Home = SceneNames.Home, Gameplay = SceneNames.Gameplay;
+    public const int StartupIndex = SceneNames.StartupIndex, HomeIndex = SceneNames.HomeIndex, GameplayIndex = SceneNames.GameplayIndex;
 
     /// <summary>Registers the game's scenes with the runtime.</summary>
     public static void Register(Runtime runtime)

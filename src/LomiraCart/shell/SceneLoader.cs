@@ -83,7 +83,7 @@ public class SceneLoader : SingletonComponent<SceneLoader>
         {
             // never leave the player on the cover: say so, and go back to the map unless that is what failed
             loadingScreen.Hide();
-            var home = scene != "Home" ? () => LoadScene("Home") : (Action)null;
+            var home = scene != SceneNames.Home ? () => LoadScene(SceneNames.Home) : (Action)null;
             var file = ContentFailure.BrokenFile(_loadFailure) != null;
             ContentFailure.Tell(file ? ContentFailure.FilesTitle : SomethingWrongTitle,
                 file ? ContentFailure.Describe(_loadFailure) : Localization.Get(NotOpenedText), _loadFailure, home);
@@ -110,7 +110,7 @@ public class SceneLoader : SingletonComponent<SceneLoader>
 
         loadingScreen.SetProgress(1f);
         loadingScreen.Hide();
-        if (scene == "Home") StatusBarShowRequested?.Invoke();
+        if (scene == SceneNames.Home) StatusBarShowRequested?.Invoke();
     }
 
     private bool _loaded;
@@ -141,8 +141,8 @@ public class SceneLoader : SingletonComponent<SceneLoader>
             yield break;
         }
         loadingScreen.SetProgress(LoadShare);
-        if (scene == "Home") GameManager.gameState = GameState.HOME;
-        else if (scene == "Gameplay") GameManager.gameState = GameState.GAMEPLAY;
+        if (scene == SceneNames.Home) GameManager.gameState = GameState.HOME;
+        else if (scene == SceneNames.Gameplay) GameManager.gameState = GameState.GAMEPLAY;
         _loaded = true;
     }
 }

@@ -1,3 +1,4 @@
+using LomiraCart.ContentBuilder;
 using System.Text.RegularExpressions;
 using LomiraCart.Content;
 using Newtonsoft.Json.Linq;

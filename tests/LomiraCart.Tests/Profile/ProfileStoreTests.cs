@@ -1,3 +1,4 @@
+using LomiraCart.Content;
 using System.Text;
 using LomiraCart.PlayFeatures;
 using LomiraCart.Profile;

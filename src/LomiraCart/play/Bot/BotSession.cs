@@ -1,10 +1,10 @@
+using LomiraCart.Shell;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using LomiraCart.Content;
 using LomiraCart.Engine;
-using LomiraCart.Scenes;
 
 namespace LomiraCart.Play.Bot;
 
@@ -74,7 +74,7 @@ public sealed class BotSession : IDisposable
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (scene.name != SceneCatalog.Gameplay) return;
+        if (scene.name != SceneNames.Gameplay) return;
         var bot = new SceneObject(ObjectName).AddComponent<BotPlayer>();
         bot.skill = Skill;
         bot.StageEnded += OnStageEnded;

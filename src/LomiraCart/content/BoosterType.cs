@@ -1,3 +1,3 @@
-namespace LomiraCart.PlayFeatures;
+namespace LomiraCart.Content;
 
 public enum BoosterType { OneTime = 0, Durational = 1 }

@@ -1,7 +1,8 @@
+using LomiraCart.Content;
 using LomiraCart.Engine;
 using LomiraCart.Play;
 
-namespace LomiraCart.Content;
+namespace LomiraCart.ContentBuilder;
 
 /// <summary>
 /// The game's own content rules, run by the content builder after its reference checks: stages

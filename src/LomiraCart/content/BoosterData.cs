@@ -1,6 +1,6 @@
 using LomiraCart.Engine;
 
-namespace LomiraCart.PlayFeatures;
+namespace LomiraCart.Content;
 
 /// <summary>A booster kind. Profile records are matched to it by exact name.</summary>
 public class BoosterData
