@@ -19,8 +19,8 @@ public class PlaySoakTests
     private const int Plays = 20;
     /// <summary>How each play but the last is left: R restart from the pause dialog, H quit to the map and Play again. The last quits to the map.</summary>
     private const string Endings = "RRHRRHRHRRHRRHRHRRH";
-    /// <summary>Seconds of each play before it is cut short; the bot taps meanwhile.</summary>
-    private const float InPlay = 4f;
+    /// <summary>Seconds of each play before it is cut short (the set-up takes one or two of them); the bot taps meanwhile.</summary>
+    private const float InPlay = 5f;
     /// <summary>The map after a quit: the loading, and the promotion that comes after every few plays with its countdown.</summary>
     private const float HomeWait = 8f;
     private const double AllowedGrowthMb = 50;

@@ -32,7 +32,7 @@ public static class Screens
 
     /// <summary>
     /// The part of each screen that looks the same every time it shows: the map's menu bar, a
-    /// dialog's buttons, the inside of the play screen's pause button (the street moves around it).
+    /// dialog's buttons, the play screen's clock, the result card's ribbon.
     /// </summary>
     public static Region Signature(Screen s) => s switch
     {
@@ -40,10 +40,12 @@ public static class Screens
         Screen.Map => new(0, 850, 540, 960),
         Screen.OpenStage => new(175, 572, 365, 635),
         Screen.StageDialog => new(170, 595, 370, 650),
-        Screen.Play => new(24, 24, 50, 50),
+        // the clock's face: coins fly to the score bar on the other side, and the street and the
+        // counter move (a shuffle bounces every button)
+        Screen.Play => new(430, 20, 456, 46),
         Screen.Pause => new(140, 520, 400, 735),
         Screen.Confirm => new(138, 520, 402, 585),
-        Screen.Result => new(167, 500, 242, 580),
+        Screen.Result => new(200, 115, 340, 145),
         _ => throw new ArgumentOutOfRangeException(nameof(s)),
     };
 
@@ -51,7 +53,7 @@ public static class Screens
     public static Region? StageName(Screen s) => s switch
     {
         Screen.StageDialog => new(215, 235, 325, 262),
-        Screen.Result => new(225, 172, 315, 198),
+        Screen.Result => new(225, 203, 315, 230),
         _ => null,
     };
 

@@ -12,7 +12,11 @@ namespace LomiraCart.Play.Bot;
 /// </summary>
 public sealed class BotPlayer : Component
 {
-    public const int PointerId = 0;
+    /// <summary>
+    /// The bot taps with a finger of its own, so a scripted player's mouse (pointer 0) pressing
+    /// in the same frame is never taken for the bot's press or released by it.
+    /// </summary>
+    public const int PointerId = 1;
     public const string ShuffleButtonName = "Shuffle Button";
 
     /// <summary>0 fumbles, 1 never misses.</summary>
