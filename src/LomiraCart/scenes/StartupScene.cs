@@ -1,5 +1,7 @@
+using LomiraCart.Content;
 using LomiraCart.Engine;
 using LomiraCart.Shell;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Scenes;
 

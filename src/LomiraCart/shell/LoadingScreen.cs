@@ -1,5 +1,6 @@
+using LomiraCart.Content;
 using LomiraCart.Engine;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Shell;
 

@@ -1,7 +1,7 @@
 using LomiraCart.Engine;
 using LomiraCart.Scenes;
 using LomiraCart.Shell;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Tests.Shell;
 
