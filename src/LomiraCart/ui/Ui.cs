@@ -226,63 +226,43 @@ public static class Ui
     /// <summary>The phrase in the current language; an empty label stays empty.</summary>
     public static string Localize(string phrase) => string.IsNullOrEmpty(phrase) ? "" : Localization.Get(phrase);
 
-    /// <summary>Gives a text widget one of the game's styles (in the given colour, where the style takes one); the text is kept as it is.</summary>
+    /// <summary>
+    /// What a label style sets: its usual size and colour, the outline's width and the shadow's drop
+    /// (canvas units, both in the outline colour) with the shadow's strength. Framed styles (windows,
+    /// buttons) are bold and shrink to fit their box; the others keep their size.
+    /// </summary>
+    private static (float size, Color colour, float outline, float drop, float shadow, bool framed) LookOf(LabelStyle style) => style switch
+    {
+        LabelStyle.Title => (UiStyle.TitleSize, Palette.Cream, 5f, 5f, 0.6f, true),
+        LabelStyle.Button => (UiStyle.ButtonSize, Palette.Cream, 4f, 4f, 0.5f, true),
+        LabelStyle.Caption => (UiStyle.CaptionSize, Palette.DarkWood, 0f, 0f, 0f, true),
+        LabelStyle.Counter => (UiStyle.CounterSize, Palette.Cream, 3f, 0f, 0f, false),
+        LabelStyle.Cover => (UiStyle.CoverSize, Palette.Glow, 4f, 0f, 0f, false),
+        LabelStyle.Plain => (UiStyle.BodySize, Palette.Cream, 0f, 0f, 0f, false),
+        _ => (UiStyle.BodySize, Palette.Dusk, 0f, 0f, 0f, true),
+    };
+
+    /// <summary>Gives a text widget one of the game's styles, in the given colour and size if any; the text is kept as it is.</summary>
     public static Text StyleText(Text t, string text, LabelStyle style, float fontSize = 0f, Color? color = null)
     {
+        var look = LookOf(style);
         t.text = text;
         t.raycastTarget = false;
-        t.alignment = TextAnchor.MiddleCenter;
-        // the styles of windows and buttons are bold and shrink to fit; those on the screens keep their size
-        var framed = style is LabelStyle.Title or LabelStyle.Body or LabelStyle.Button or LabelStyle.Caption;
-        t.fontStyle = framed ? FontStyle.Bold : FontStyle.Normal;
-        t.bestFit = framed;
-        float Size(float standard) => fontSize > 0 ? fontSize : standard;
-        switch (style)
+        t.fontSize = fontSize > 0 ? fontSize : look.size;
+        t.color = color ?? look.colour;
+        t.fontStyle = look.framed ? FontStyle.Bold : FontStyle.Normal;
+        t.bestFit = look.framed;
+        t.outlineWidth = look.outline;
+        t.outlineColor = Palette.Outline;
+        if (look.drop > 0f)
         {
-            case LabelStyle.Title:
-                t.fontSize = Size(UiStyle.TitleSize);
-                t.color = color ?? Palette.Cream;
-                t.outlineWidth = 5f;
-                t.outlineColor = Palette.Outline;
-                t.shadowOffset = new Vector2(0f, -5f);
-                t.shadowColor = Palette.Outline.WithAlpha(0.6f);
-                break;
-            case LabelStyle.Button:
-                t.fontSize = Size(UiStyle.ButtonSize);
-                t.color = color ?? Palette.Cream;
-                t.outlineWidth = 4f;
-                t.outlineColor = Palette.Outline;
-                t.shadowOffset = new Vector2(0f, -4f);
-                t.shadowColor = Palette.Outline.WithAlpha(0.5f);
-                break;
-            case LabelStyle.Caption:
-                t.fontSize = Size(UiStyle.CaptionSize);
-                t.color = color ?? Palette.DarkWood;
-                t.alignment = TextAnchor.MiddleLeft;
-                break;
-            case LabelStyle.Counter:
-                t.fontSize = Size(UiStyle.CounterSize);
-                t.color = color ?? Palette.Cream;
-                t.horizontalOverflow = HorizontalWrapMode.Overflow;
-                t.outlineWidth = 3f;
-                t.outlineColor = Palette.Outline;
-                break;
-            case LabelStyle.Cover:
-                t.fontSize = Size(UiStyle.CoverSize);
-                t.color = color ?? Palette.Glow;
-                t.outlineWidth = 4f;
-                t.outlineColor = Palette.Outline;
-                break;
-            case LabelStyle.Plain:
-                t.fontSize = Size(UiStyle.BodySize);
-                t.color = color ?? Palette.Cream;
-                break;
-            default:
-                t.fontSize = Size(UiStyle.BodySize);
-                t.color = color ?? Palette.Dusk;
-                t.lineSpacing = 1.15f;
-                break;
+            t.shadowOffset = new Vector2(0f, -look.drop);
+            t.shadowColor = Palette.Outline.WithAlpha(look.shadow);
         }
+        t.alignment = style == LabelStyle.Caption ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
+        if (style == LabelStyle.Body) t.lineSpacing = 1.15f;
+        // a counter's number never wraps, however narrow its box
+        if (style == LabelStyle.Counter) t.horizontalOverflow = HorizontalWrapMode.Overflow;
         return t;
     }
 
