@@ -11,6 +11,8 @@
 //   a label    Ui.Label(parent, "Title", "Shop", LabelStyle.Title, anchor, position, size)   a phrase, translated
 //              Ui.TextLabel(parent, "Score", "0", LabelStyle.Counter, anchor, position, size, 40)   text as it is
 //
+//   a colour   Palette.Amber, Palette.Night ... (made from content/art/palette.json; change it there)
+//
 // Buttons made here play UiStyle.TapSound; windows slide or pop with the open and close sounds.
 
 using LomiraCart.Content;
