@@ -1,6 +1,6 @@
 using System.Globalization;
 using LomiraCart.Engine;
-using LomiraCart.Shell;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Scenes;
 
@@ -14,13 +14,13 @@ public static class DemoScene
     public const string CounterButtonName = "Counter Button";
     public const string CounterLabelName = "Counter Label";
 
-    private static readonly (Ease ease, string label, string color)[] Lanes =
+    private static readonly (Ease ease, string label, Color color)[] Lanes =
     {
-        (Ease.Linear, "Linear", "#FFB547"),
-        (Ease.InOutBack, "InOutBack", "#E2483D"),
-        (Ease.Spring, "Spring", "#6BBF59"),
-        (Ease.InBounce, "InBounce", "#3FA7D6"),
-        (Ease.SmootherStep, "SmootherStep", "#F27C6B"),
+        (Ease.Linear, "Linear", Palette.Amber),
+        (Ease.InOutBack, "InOutBack", Palette.Chili),
+        (Ease.Spring, "Spring", Palette.Scallion),
+        (Ease.InBounce, "InBounce", Palette.Teal),
+        (Ease.SmootherStep, "SmootherStep", Palette.Salmon),
     };
 
     private const float LaneTop = 3.5f, LaneStep = 0.55f;
@@ -30,7 +30,7 @@ public static class DemoScene
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = 5f;
-        cam.backgroundColor = Color.FromHex("#2B1E3A");
+        cam.backgroundColor = Palette.Night;
 
         var tile = ProceduralArt.RoundedRect("Demo - Tile", 96, 96, 24, 160f);
         var panel = ProceduralArt.RoundedRect("Demo - Panel", 64, 64, 20);
@@ -40,12 +40,12 @@ public static class DemoScene
         // Eased sprites, one lane each, in the upper half of the world.
         for (var i = 0; i < Lanes.Length; i++)
         {
-            var (ease, _, hex) = Lanes[i];
+            var (ease, _, color) = Lanes[i];
             var o = new SceneObject("Lane " + Lanes[i].label);
             o.transform.localPosition = new Vector3(-1.8f, LaneTop - i * LaneStep, 0);
             var sr = o.AddComponent<SpriteRenderer>();
             sr.sprite = tile;
-            sr.color = Color.FromHex(hex);
+            sr.color = color;
             sr.sortingOrder = 1;
             Tweener.MoveLocalX(o, 1.8f, 1.6f).SetEase(ease).SetLoops(-1, pingPong: true);
         }
@@ -64,7 +64,7 @@ public static class DemoScene
         ps.gravityModifier = 0.4f;
         ps.simulationSpace = ParticleSimulationSpace.World;
         ps.sortingOrder = 10;
-        ps.colorOverLifetime = new ColorGradient(new GradientKey(0, Color.FromHex("#FFF1C7")), new GradientKey(0.5f, Color.FromHex("#FFB547")), new GradientKey(1, Color.FromHex("#E2483D").WithAlpha(0)));
+        ps.colorOverLifetime = new ColorGradient(new GradientKey(0, Palette.Glow), new GradientKey(0.5f, Palette.Amber), new GradientKey(1, Palette.Chili.WithAlpha(0)));
         ps.sizeOverLifetime = new FloatCurve(new CurveKey(0, 1), new CurveKey(1, 0.2f));
 
         var audioObj = new SceneObject("Demo Audio");
@@ -73,14 +73,14 @@ public static class DemoScene
         var canvas = BuildCanvas();
         var root = RectTransform.Of(canvas.gameObject);
 
-        var title = Label(root, "Title", "LomiraCart engine demo", 64, Color.FromHex("#FFD98A"), new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1000, 90));
-        title.outlineWidth = 3; title.outlineColor = Color.FromHex("#2A1B24");
+        var title = Label(root, "Title", "LomiraCart engine demo", 64, Palette.SoftYellow, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1000, 90));
+        title.outlineWidth = 3; title.outlineColor = Palette.Outline;
 
         // the lane captions sit in the UI so they stay crisp
         var laneTop = 1920 / 2f + LaneTop * 192f;
         for (var i = 0; i < Lanes.Length; i++)
         {
-            var t = Label(root, "Caption " + Lanes[i].label, Lanes[i].label, 30, Color.FromHex("#FFF4DE"), new Vector2(0, 0), new Vector2(70, laneTop - i * LaneStep * 192f), new Vector2(260, 40));
+            var t = Label(root, "Caption " + Lanes[i].label, Lanes[i].label, 30, Palette.Cream, new Vector2(0, 0), new Vector2(70, laneTop - i * LaneStep * 192f), new Vector2(260, 40));
             t.alignment = TextAnchor.MiddleLeft;
             t.rectTransform.pivot = new Vector2(0, 0.5f);
         }
@@ -88,16 +88,16 @@ public static class DemoScene
         // three languages
         var langs = new[] { "Welcome to the cart! Hot bowls tonight.", "Selamat datang di gerobak! Mangkuk hangat malam ini.", "屋台へようこそ！今夜もあつあつの一杯を。" };
         for (var i = 0; i < langs.Length; i++)
-            Label(root, "Language " + i, langs[i], 36, Color.FromHex("#FFF1C7"), new Vector2(0.5f, 0.5f), new Vector2(0, 120 - i * 60), new Vector2(1000, 56));
+            Label(root, "Language " + i, langs[i], 36, Palette.Glow, new Vector2(0.5f, 0.5f), new Vector2(0, 120 - i * 60), new Vector2(1000, 56));
 
         // the counting button
         var count = 0;
-        var buttonObj = Box(root, CounterButtonName, panel, Color.FromHex("#6BBF59"), new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(460, 150));
+        var buttonObj = Box(root, CounterButtonName, panel, Palette.Scallion, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(460, 150));
         var button = buttonObj.gameObject.AddComponent<Button>();
         button.targetGraphic = buttonObj.gameObject.GetComponent<Image>();
         button.scaleOnPress = true;
         Label(buttonObj, "Caption", "Tap me", 54, Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 140)).outlineWidth = 2;
-        var counter = Label(root, CounterLabelName, Count(0), 48, Color.FromHex("#FFB547"), new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(600, 70));
+        var counter = Label(root, CounterLabelName, Count(0), 48, Palette.Amber, new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(600, 70));
         button.onClick.AddListener(() =>
         {
             count++;
@@ -109,7 +109,7 @@ public static class DemoScene
         });
 
         // scroll view with a list
-        var viewport = Box(root, "Scroll View", panel, Color.FromHex("#4A2F5C"), new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(900, 520));
+        var viewport = Box(root, "Scroll View", panel, Palette.Dusk, new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(900, 520));
         viewport.gameObject.AddComponent<RectMask>();
         var content = new SceneObject("Content", viewport.transform);
         var crt = RectTransform.Of(content);
@@ -119,8 +119,8 @@ public static class DemoScene
         crt.anchoredPosition = Vector2.Zero;
         for (var i = 0; i < rows; i++)
         {
-            var row = Box(crt, "Row " + i, panel, i % 2 == 0 ? Color.FromHex("#7A4B7A") : Color.FromHex("#A86A8E"), new Vector2(0.5f, 1), new Vector2(0, -10 - i * rowH - rowH / 2), new Vector2(860, rowH - 10));
-            var l = Label(row, "Text", $"Bowl order #{i + 1}", 36, Color.FromHex("#FFF4DE"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 70));
+            var row = Box(crt, "Row " + i, panel, i % 2 == 0 ? Palette.Plum : Palette.Mauve, new Vector2(0.5f, 1), new Vector2(0, -10 - i * rowH - rowH / 2), new Vector2(860, rowH - 10));
+            var l = Label(row, "Text", $"Bowl order #{i + 1}", 36, Palette.Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 70));
             l.alignment = TextAnchor.MiddleLeft;
         }
         var scroll = viewport.gameObject.AddComponent<ScrollRect>();
@@ -147,9 +147,14 @@ public static class DemoScene
         return canvas;
     }
 
-    private static RectTransform Box(RectTransform parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 pos, Vector2 size) =>
-        Widgets.Image(parent, name, sprite, color, anchor, pos, size, sliced: true).rectTransform;
+    // boxes take presses: the button and the scroll view are pressed and dragged through them
+    private static RectTransform Box(RectTransform parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var box = Ui.Picture(parent.transform, name, sprite, anchor, pos, size, sliced: true, color);
+        box.raycastTarget = true;
+        return box.rectTransform;
+    }
 
     private static Text Label(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box) =>
-        Widgets.Label(parent, name, text, size, color, anchor, pos, box);
+        Ui.TextLabel(parent, name, text, LabelStyle.Plain, anchor, pos, box, size, color);
 }

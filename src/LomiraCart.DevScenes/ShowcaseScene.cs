@@ -1,4 +1,5 @@
 using LomiraCart.Engine;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Scenes;
 
@@ -16,7 +17,7 @@ public static class ShowcaseScene
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = 5f;
-        cam.backgroundColor = Color.FromHex("#2B1E3A");
+        cam.backgroundColor = Palette.Night;
 
         new SceneObject("Showcase Loader").AddComponent<ShowcaseLoader>();
     }

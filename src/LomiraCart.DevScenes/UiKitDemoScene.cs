@@ -1,6 +1,7 @@
+using LomiraCart.Content;
 using LomiraCart.Engine;
 using LomiraCart.Shell;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Scenes;
 
@@ -24,7 +25,7 @@ public static class UiKitDemoScene
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = 5f;
-        cam.backgroundColor = UiStyle.Night;
+        cam.backgroundColor = Palette.Night;
 
         ModalPanel.Create();
 

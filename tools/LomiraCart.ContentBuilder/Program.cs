@@ -1,6 +1,21 @@
 using LomiraCart.ContentBuilder;
 
 // Usage: LomiraCart.ContentBuilder --content <content folder> --out <AssetBundles folder> [--no-sheet]
+//        LomiraCart.ContentBuilder --palette   (in the repository: remakes the files made from the palette)
+if (args is ["--palette"])
+{
+    var repo = new DirectoryInfo(Directory.GetCurrentDirectory());
+    while (repo != null && !File.Exists(Path.Combine(repo.FullName, PaletteFiles.Source))) repo = repo.Parent;
+    if (repo == null)
+    {
+        Console.Error.WriteLine($"no {PaletteFiles.Source} here or above");
+        return 2;
+    }
+    var changed = PaletteFiles.Write(repo.FullName);
+    Console.WriteLine(changed.Count == 0 ? "palette: up to date" : "palette: wrote " + string.Join(", ", changed));
+    return 0;
+}
+
 var options = new ContentBuildOptions();
 for (var i = 0; i < args.Length; i++)
 {

@@ -2,7 +2,7 @@
 import glob
 import os
 import re
-from gameplay_svg import ART
+from gameplay_svg import ART, OUT
 from gameplay_dishes import DISHES
 from gameplay_customers import KINDS
 
@@ -78,7 +78,7 @@ def svg_info(p):
 def main():
     out = ["# Gameplay art", "",
            "World pictures for stage play. All are SVG, drawn at 100 units per world unit (no data-ppu set), "
-           "outline #2A1B24 at 4 units. Made by the scripts tools/art/gameplay_*.py "
+           f"outline {OUT} at 4 units. Made by the scripts tools/art/gameplay_*.py "
            "(run `python3 tools/art/gameplay_all.py` from the repository root to rebuild everything and this file).",
            "", "## Dishes", "",
            "| Sprite | Dish name | Recipe (in order) | First stage | Price |", "|---|---|---|---|---|"]

@@ -6,20 +6,14 @@ highlight rules stay identical across ingredients, people, carts and scenery.
 import math
 import os
 
-OUT = "#2A1B24"
+from palette import COLOURS
+
+OUT = COLOURS["outline"]
 WHITE = "#FFFFFF"
 
-P = {
-    "out": OUT,
-    "night": "#2B1E3A", "dusk": "#4A2F5C", "plum": "#7A4B7A", "mauve": "#A86A8E",
-    "amber": "#FFB547", "orange": "#FF8A3D", "yellow": "#FFD98A", "glow": "#FFF1C7",
-    "chili": "#E2483D", "deepred": "#B8322A", "salmon": "#F27C6B",
-    "scallion": "#6BBF59", "leaf": "#3E8E4F", "lime": "#A8D96C",
-    "cream": "#FFF4DE", "noodle": "#F3D9B1", "wheat": "#E0B77E",
-    "broth": "#C98B55", "wood": "#8A5A3B", "darkwood": "#5C3A28",
-    "teal": "#3FA7D6", "deepteal": "#2D6E8E", "ice": "#BDE6F5",
-    "skin1": "#F6D1B1", "skin2": "#E3A97F", "skin3": "#B97A56", "skin4": "#7E4E33",
-}
+# the palette by the short names these scripts use: spaces dropped, "soft yellow" is "yellow"
+P = {"out": OUT, "yellow": COLOURS["soft yellow"]}
+P.update({name.replace(" ", ""): hex for name, hex in COLOURS.items() if name not in ("outline", "soft yellow")})
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 ART = os.path.join(ROOT, "content", "art")

@@ -2,21 +2,23 @@
 import math
 import os
 
+from palette import COLOURS as _C
+
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 ART = os.path.join(ROOT, "content", "art")
 
-OUT = "#2A1B24"
+OUT = _C["outline"]
 WHITE = "#FFFFFF"
 
-# palette
-NIGHT0, NIGHT1, NIGHT2, NIGHT3 = "#2B1E3A", "#4A2F5C", "#7A4B7A", "#A86A8E"
-AMBER, ORANGE, SOFTY, GLOW = "#FFB547", "#FF8A3D", "#FFD98A", "#FFF1C7"
-CHILI, DEEPRED, SALMON = "#E2483D", "#B8322A", "#F27C6B"
-SCALLION, LEAF, LIME = "#6BBF59", "#3E8E4F", "#A8D96C"
-CREAM, NOODLE, WHEAT = "#FFF4DE", "#F3D9B1", "#E0B77E"
-BROTH, WOOD, DARKWOOD = "#C98B55", "#8A5A3B", "#5C3A28"
-TEAL, DEEPTEAL, ICE = "#3FA7D6", "#2D6E8E", "#BDE6F5"
-SKIN = ["#F6D1B1", "#E3A97F", "#B97A56", "#7E4E33"]
+# palette (content/art/palette.json); the night tones darkest first
+NIGHT0, NIGHT1, NIGHT2, NIGHT3 = _C["night"], _C["dusk"], _C["plum"], _C["mauve"]
+AMBER, ORANGE, SOFTY, GLOW = _C["amber"], _C["orange"], _C["soft yellow"], _C["glow"]
+CHILI, DEEPRED, SALMON = _C["chili"], _C["deep red"], _C["salmon"]
+SCALLION, LEAF, LIME = _C["scallion"], _C["leaf"], _C["lime"]
+CREAM, NOODLE, WHEAT = _C["cream"], _C["noodle"], _C["wheat"]
+BROTH, WOOD, DARKWOOD = _C["broth"], _C["wood"], _C["dark wood"]
+TEAL, DEEPTEAL, ICE = _C["teal"], _C["deep teal"], _C["ice"]
+SKIN = [_C["skin %d" % i] for i in range(1, 5)]
 
 SW = 3  # UI outline weight
 

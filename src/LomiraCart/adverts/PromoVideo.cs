@@ -1,7 +1,7 @@
 using LomiraCart.Engine;
 using LomiraCart.Platform;
 using LomiraCart.Shell;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Adverts;
 
@@ -62,7 +62,7 @@ public sealed class PromoVideo : Component
 
         // the letterbox around the art, and it swallows every press meant for the game below
         var back = Ui.Fill(root.transform, "Backdrop");
-        var backImage = Ui.Picture(back, UiStyle.DimSprite, color: UiStyle.Night);
+        var backImage = Ui.Picture(back, UiStyle.DimSprite, color: Palette.Night);
         backImage.raycastTarget = true;
 
         var art = Ui.Rect(root.transform, "Art", new Vector2(0.5f, 0.5f), Vector2.Zero, ArtSize);
@@ -90,7 +90,7 @@ public sealed class PromoVideo : Component
         // the cream plate low on the art takes the offer's words
         var plate = Ui.Rect(art.transform, "Plate Text", new Vector2(0.5f, 0f), new Vector2(0f, 294f), new Vector2(800f, 280f));
         var words = Ui.Label(plate.transform, "Offer", "Fresh bowls and new carts every night on the street!", LabelStyle.Body, 56f);
-        words.color = UiStyle.DarkWood;
+        words.color = Palette.DarkWood;
 
         var window = root.AddComponent<WindowElement>();
         window.CloseAction = video.CloseEarly;

@@ -1,3 +1,5 @@
+using LomiraCart.Content;
+using LomiraCart.UiKit;
 using System.Collections;
 using LomiraCart.Adverts;
 using LomiraCart.Engine;

@@ -5,6 +5,7 @@ using LomiraCart.Platform;
 using LomiraCart.Play;
 using LomiraCart.Profile;
 using LomiraCart.Shell;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.PlayFeatures;
 

@@ -5,6 +5,7 @@ using LomiraCart.Content;
 using LomiraCart.Engine;
 using LomiraCart.Profile.Map;
 using LomiraCart.Shell;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Profile;
 
@@ -18,8 +19,6 @@ public class HomeManager : Component
     public const string DialogPanelName = "Stage Dialog Panel";
     public const string EncyclopediaPanelName = "Virirarizaz Dialog Panel";
     public const string OpenPrefix = "Stage";
-    public const string TapSound = "Mouth_Special_00";
-    public const string CloseSound = "Menu3B";
     /// <summary>Share of the goal that earns the first star, which is what the dialog shows as the goal.</summary>
     public const float OneStarShare = 0.55f;
     public static readonly Color HardPanelTint = new(0.486f, 0.309f, 0f, 1f);
@@ -83,7 +82,7 @@ public class HomeManager : Component
 
     public void CloseTitleScreen()
     {
-        Sound?.PlaySfx(TapSound);
+        Sound?.PlaySfx(UiStyle.TapSound);
         GameManager.gameState = GameState.HOME;
         isShowingTitle = false;
         AdsManager.Instance?.ShowBannerAd();
@@ -97,7 +96,7 @@ public class HomeManager : Component
     public virtual void OpenTitleScreen()
     {
         if (closeTitleDescr != null) Tweener.Cancel(closeId);
-        Sound?.PlaySfx(TapSound);
+        Sound?.PlaySfx(UiStyle.TapSound);
         TitleScreenCanvas?.SetActive(true);
         AdsManager.Instance?.HideBannerAds();
         isShowingTitle = true;
@@ -180,7 +179,7 @@ public class HomeManager : Component
             return;
         }
 
-        Sound?.PlaySfx(TapSound);
+        Sound?.PlaySfx(UiStyle.TapSound);
         var data = stage.StageData;
         DataManager.choosenStageData = data;
         var record = user.stageList?.Find(s => s.stageID == data.stageID);
@@ -267,7 +266,7 @@ public class HomeManager : Component
 
     public void CloseStageDetailUI()
     {
-        Sound?.PlaySfx(CloseSound);
+        Sound?.PlaySfx(UiStyle.CloseSound);
         isShowing = false;
         var parts = DialogChildren();
         if (parts.Count == 0) { FinishClosingStage(); return; }
@@ -310,7 +309,7 @@ public class HomeManager : Component
         PriceCoinIcon?.SetActive(price > 0);
         if (PayIcon != null) PayIcon.sprite = price > 0 ? PayIconSprite : OpenIconSprite;
         if (MoneyText != null) MoneyText.text = (Profile?.money ?? 0).ToString(CultureInfo.InvariantCulture);
-        Sound?.PlaySfx(TapSound);
+        Sound?.PlaySfx(UiStyle.TapSound);
         OpenStageDetail?.SetActive(true);
         var panel = PanelUnder(OpenStageDetail, DialogPanelName);
         if (panel != null) Tweener.MoveLocal(panel, Vector3.Zero, 0.5f).SetEase(Ease.InOutBack);
@@ -340,7 +339,7 @@ public class HomeManager : Component
             return;
         }
         user.money -= price;
-        Sound?.PlaySfx(TapSound);
+        Sound?.PlaySfx(UiStyle.TapSound);
         SlideOpenDialogAway(() =>
         {
             user.OpenStageList ??= new List<string>();
@@ -370,7 +369,7 @@ public class HomeManager : Component
 
     public void ShowVirirarizaz()
     {
-        Sound?.PlaySfx(TapSound);
+        Sound?.PlaySfx(UiStyle.TapSound);
         Virirarizaz?.SetActive(true);
         var panel = PanelUnder(Virirarizaz, EncyclopediaPanelName);
         if (panel != null) Tweener.MoveLocal(panel, Vector3.Zero, 0.5f).SetEase(Ease.InOutBack);

@@ -1,7 +1,8 @@
+using LomiraCart.Content;
 using System.Globalization;
 using LomiraCart.Engine;
 using LomiraCart.Shell;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Profile;
 
@@ -18,7 +19,6 @@ public class StatusUI : Component
     public static readonly Vector3 DialogHiddenPosition = new(0f, 1433.8f, 0f);
     public const float SlideSeconds = 0.5f;
     public const float RefreshDelay = 0.7f;
-    public const string ClickSound = "Mouth_Special_00";
     public const string DialogCardName = "Life Dialog Panel";
 
     public Text EnergyCountText;
@@ -123,7 +123,7 @@ public class StatusUI : Component
     public void ShowGetMoreLife()
     {
         GetMoreLifeRequested?.Invoke();
-        TheSoundManager.Instance?.PlaySfx(ClickSound);
+        TheSoundManager.Instance?.PlaySfx(UiStyle.TapSound);
         if (GetLifesPanel == null) return;
         WireDialogClose();
         if (GetLifeMessageText != null) GetLifeMessageText.text = GetLifeMessage(DataManager.activeUser?.energy ?? 0);
@@ -135,7 +135,7 @@ public class StatusUI : Component
 
     public void HideGetMoreLife()
     {
-        TheSoundManager.Instance?.PlaySfx(ClickSound);
+        TheSoundManager.Instance?.PlaySfx(UiStyle.TapSound);
         if (GetLifesPanel == null) return;
         GetLifesPanel.GetComponent<WindowElement>()?.BeginClosing();
         SlideDialog(DialogHiddenPosition, () =>
@@ -197,7 +197,7 @@ public class StatusUI : Component
         var energy = NextPill(EnergyPillName, "Icon - Energy", 410f, out ui.EnergyPlusButton);
         ui.EnergyCountText = PillText(energy, "Energy Count", TextLeft, 130f, 44f);
         ui.EnergyTimerText = PillText(energy, "Energy Timer", TextLeft + 136f, 112f, 36f);
-        ui.EnergyTimerText.color = UiStyle.SoftYellow;
+        ui.EnergyTimerText.color = Palette.SoftYellow;
 
         var gems = NextPill(GemPillName, "Icon - Gem", 240f, out ui.GemPlusButton);
         ui.GemCountText = PillText(gems, "Gem Count", TextLeft, 240f - TextLeft - PlusSide - 12f, 44f);

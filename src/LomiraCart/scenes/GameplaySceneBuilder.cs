@@ -1,9 +1,11 @@
+using LomiraCart.Content;
 using LomiraCart.Engine;
 using LomiraCart.Play;
 using LomiraCart.PlayFeatures;
 using LomiraCart.PlayFeatures.PlayUi;
 using LomiraCart.Shell;
 using LomiraCart.Shell.SettingUI;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Scenes;
 
@@ -39,7 +41,7 @@ public static class GameplaySceneBuilder
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = 5f;
-        cam.backgroundColor = Palette.Dusk;
+        cam.backgroundColor = Palette.Night;
         camObj.AddComponent<CameraResolution>();
 
         var gmObj = rt.FindWithTag("GameManager");
@@ -87,60 +89,60 @@ public static class GameplaySceneBuilder
 
     // the world camera shows a fixed height, so the screen follows the height too
     private static Canvas MakeCanvas(string name, Camera cam, int order) =>
-        LomiraCart.Shell.UiKit.Ui.CameraCanvas(name, cam, order, matchWidthOrHeight: 1f, referencePixelsPerUnit: 100f);
+        LomiraCart.UiKit.Ui.CameraCanvas(name, cam, order, matchWidthOrHeight: 1f, referencePixelsPerUnit: 100f);
 
     private static GameController Controller => GameController.Instance;
 
     private static Button BuildTopBar(Transform root)
     {
-        var strip = UiKit.Picture(root, "Top Bar", "Panel - Dim", Top, new Vector2(0, -75), new Vector2(1080, 150), sliced: true);
+        var strip = Ui.Picture(root, "Top Bar", "Panel - Dim", Top, new Vector2(0, -75), new Vector2(1080, 150), sliced: true);
         strip.color = strip.color.WithAlpha(0.45f);
         // across the whole width: the screen is wider than the layout on the wider shapes
         strip.rectTransform.anchorMin = new Vector2(0f, 1f);
         strip.rectTransform.anchorMax = new Vector2(1f, 1f);
         strip.rectTransform.sizeDelta = new Vector2(0f, 150f);
 
-        var pause = UiKit.Picture(root, "Pause Button", "Button - Round", Top, new Vector2(-466, -75), new Vector2(112, 112));
-        UiKit.Picture(pause.transform, "Icon", "Icon - Pause", Middle, new Vector2(0, 4), new Vector2(64, 64));
-        var pauseButton = UiKit.Press(pause, () => Controller?.PauseGame(true));
+        var pause = Ui.Picture(root, "Pause Button", "Button - Round", Top, new Vector2(-466, -75), new Vector2(112, 112));
+        Ui.Picture(pause.transform, "Icon", "Icon - Pause", Middle, new Vector2(0, 4), new Vector2(64, 64));
+        var pauseButton = Ui.Press(pause, () => Controller?.PauseGame(true));
 
         // the score bar: the score counts up on the groove, stars wait at their marks
-        var barRoot = UiKit.Node(root, "Score Bar", Top, new Vector2(-160, -75), new Vector2(ScoreBarWidth + 40, 100));
+        var barRoot = Ui.Rect(root, "Score Bar", Top, new Vector2(-160, -75), new Vector2(ScoreBarWidth + 40, 100));
         var score = barRoot.gameObject.AddComponent<ScoreUI>();
-        var bar = UiKit.Picture(barRoot, "Progress Bar", "Progress - Back", Middle, Vector2.Zero, new Vector2(ScoreBarWidth, 60), sliced: true);
-        var fill = UiKit.Picture(bar.transform, "Score Fill", "Progress - Fill", Middle, Vector2.Zero, new Vector2(ScoreBarWidth, 60));
+        var bar = Ui.Picture(barRoot, "Progress Bar", "Progress - Back", Middle, Vector2.Zero, new Vector2(ScoreBarWidth, 60), sliced: true);
+        var fill = Ui.Picture(bar.transform, "Score Fill", "Progress - Fill", Middle, Vector2.Zero, new Vector2(ScoreBarWidth, 60));
         fill.type = ImageType.Filled;
         fill.preserveAspect = false;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillOrigin = FillOrigin.Left;
         fill.fillAmount = 0f;
         score.ScoreFill = fill;
-        score.ScoreText = UiKit.Label(bar.transform, "Score Text", "0", 40, Palette.Cream, new Vector2(0, 0.5f), new Vector2(100, 2), new Vector2(180, 60));
+        score.ScoreText = Ui.TextLabel(bar.transform, "Score Text", "0", LabelStyle.Counter, new Vector2(0, 0.5f), new Vector2(100, 2), new Vector2(180, 60), 40);
         for (var i = 0; i < ScoreUI.StarMarks.Length; i++)
         {
             var x = StarX(i);
-            UiKit.Picture(bar.transform, "Star Mark " + i, "Icon - Star Empty", Middle, new Vector2(x, 4), new Vector2(68, 68));
-            var star = UiKit.Picture(bar.transform, "Star " + i, "Icon - Star", Middle, new Vector2(x, 4), new Vector2(68, 68));
+            Ui.Picture(bar.transform, "Star Mark " + i, "Icon - Star Empty", Middle, new Vector2(x, 4), new Vector2(68, 68));
+            var star = Ui.Picture(bar.transform, "Star " + i, "Icon - Star", Middle, new Vector2(x, 4), new Vector2(68, 68));
             score.Stars.Add(star.gameObject);
             star.gameObject.SetActive(false);
         }
 
-        var comboRoot = UiKit.Node(root, "Combo", Top, new Vector2(176, -75), new Vector2(150, 90));
+        var comboRoot = Ui.Rect(root, "Combo", Top, new Vector2(176, -75), new Vector2(150, 90));
         var combo = comboRoot.gameObject.AddComponent<ComboUI>();
-        combo.Icon = UiKit.Picture(comboRoot, "Combo Icon", "Icon - Combo", Middle, new Vector2(-40, 0), new Vector2(72, 72)).gameObject;
-        combo.CountText = UiKit.Label(comboRoot, "Combo Count", "", 44, Palette.Amber, Middle, new Vector2(30, 0), new Vector2(90, 70));
+        combo.Icon = Ui.Picture(comboRoot, "Combo Icon", "Icon - Combo", Middle, new Vector2(-40, 0), new Vector2(72, 72)).gameObject;
+        combo.CountText = Ui.TextLabel(comboRoot, "Combo Count", "", LabelStyle.Counter, Middle, new Vector2(30, 0), new Vector2(90, 70), 44, Palette.Amber);
         combo.Icon.SetActive(false);
 
-        var face = UiKit.Picture(root, "Clock", "Icon - Clock", Top, new Vector2(346, -75), new Vector2(96, 96));
+        var face = Ui.Picture(root, "Clock", "Icon - Clock", Top, new Vector2(346, -75), new Vector2(96, 96));
         var clock = face.gameObject.AddComponent<ClockUI>();
-        var arrow = UiKit.Node(face.transform, "Clock Arrow", Middle, new Vector2(0, -4), new Vector2(6, 30));
+        var arrow = Ui.Rect(face.transform, "Clock Arrow", Middle, new Vector2(0, -4), new Vector2(6, 30));
         arrow.pivot = new Vector2(0.5f, 0f);
         var hand = arrow.gameObject.AddComponent<Image>();
         hand.sprite = Sprite.WhiteSquare;
         hand.color = Palette.Outline;
         hand.raycastTarget = false;
         arrow.gameObject.AddComponent<Animator>().controller = ClockUI.BuildArrowController();
-        clock.TimeText = UiKit.Label(root, "Clock Time", "0:00", 42, Palette.Cream, Top, new Vector2(464, -75), new Vector2(130, 70));
+        clock.TimeText = Ui.TextLabel(root, "Clock Time", "0:00", LabelStyle.Counter, Top, new Vector2(464, -75), new Vector2(130, 70), 42);
         return pauseButton;
     }
 
@@ -151,56 +153,56 @@ public static class GameplaySceneBuilder
 
     private static void BuildRecipe(Transform root, out Transform thinkingPlace)
     {
-        var panel = UiKit.Picture(root, "Dish Recipe Area", "Gameplay - Recipe Panel", Top, new Vector2(-66, -250), new Vector2(900, 176), sliced: true);
-        var dish = UiKit.Picture(panel.transform, "Dish Icon", "Dish - Plain Lomira", Middle, new Vector2(-350, 0), new Vector2(150, 150));
+        var panel = Ui.Picture(root, "Dish Recipe Area", "Gameplay - Recipe Panel", Top, new Vector2(-66, -250), new Vector2(900, 176), sliced: true);
+        var dish = Ui.Picture(panel.transform, "Dish Icon", "Dish - Plain Lomira", Middle, new Vector2(-350, 0), new Vector2(150, 150));
         dish.gameObject.SetActive(false);
         for (var k = 0; k < RecipeSlotCount; k++)
         {
-            var slot = UiKit.Picture(panel.transform, "Recipe " + k, "Gameplay - Ingredient Slot", Middle, new Vector2(-200 + k * 112, 0), new Vector2(104, 104));
+            var slot = Ui.Picture(panel.transform, "Recipe " + k, "Gameplay - Ingredient Slot", Middle, new Vector2(-200 + k * 112, 0), new Vector2(104, 104));
             slot.gameObject.tag = "Recipe";
-            var img = UiKit.Picture(slot.transform, "Ingredient Image", "Ingredient - Noodles", Middle, Vector2.Zero, new Vector2(84, 84));
+            var img = Ui.Picture(slot.transform, "Ingredient Image", "Ingredient - Noodles", Middle, Vector2.Zero, new Vector2(84, 84));
             img.enabled = false;
-            var count = UiKit.Label(slot.transform, "Count", "", 40, Palette.Amber, new Vector2(1, 0), new Vector2(-8, 14), new Vector2(60, 50));
+            var count = Ui.TextLabel(slot.transform, "Count", "", LabelStyle.Counter, new Vector2(1, 0), new Vector2(-8, 14), new Vector2(60, 50), 40, Palette.Amber);
             count.alignment = TextAnchor.MiddleRight;
         }
         thinkingPlace = panel.transform;
-        var wrong = UiKit.Picture(panel.transform, OrderUI.WrongName, "Gameplay - Recipe Panel", Middle, Vector2.Zero, new Vector2(900, 176), sliced: true);
+        var wrong = Ui.Picture(panel.transform, OrderUI.WrongName, "Gameplay - Recipe Panel", Middle, Vector2.Zero, new Vector2(900, 176), sliced: true);
         wrong.color = new Color(1f, 0.15f, 0.1f, 0f);
 
-        var shuffle = UiKit.Picture(root, "Shuffle Button", "Button - Round", Top, new Vector2(466, -250), new Vector2(128, 128));
-        UiKit.Picture(shuffle.transform, "Icon", "Icon - Shuffle", Middle, new Vector2(0, 4), new Vector2(76, 76));
-        UiKit.Press(shuffle, () => Controller?.ShuffleIngredient());
+        var shuffle = Ui.Picture(root, "Shuffle Button", "Button - Round", Top, new Vector2(466, -250), new Vector2(128, 128));
+        Ui.Picture(shuffle.transform, "Icon", "Icon - Shuffle", Middle, new Vector2(0, 4), new Vector2(76, 76));
+        Ui.Press(shuffle, () => Controller?.ShuffleIngredient());
     }
 
     private static void BuildHolders(Transform root, Transform thinkingPlace)
     {
-        var row = UiKit.Node(root, "Order Area", Top, new Vector2(0, -HolderTop), new Vector2(1080, 170));
+        var row = Ui.Rect(root, "Order Area", Top, new Vector2(0, -HolderTop), new Vector2(1080, 170));
         for (var i = 0; i < HolderCount; i++)
         {
-            var place = UiKit.Node(row, "Holder Place " + i, Middle, new Vector2(HolderX[i], 0), new Vector2(250, 156));
-            UiKit.Picture(place, "Bubble", "Gameplay - Order Holder", Middle, Vector2.Zero, new Vector2(250, 156));
-            var back = UiKit.Picture(place, "Patience Back", "Gameplay - Patience Back", Middle, new Vector2(52, -36), new Vector2(128, 32), sliced: true);
+            var place = Ui.Rect(row, "Holder Place " + i, Middle, new Vector2(HolderX[i], 0), new Vector2(250, 156));
+            Ui.Picture(place, "Bubble", "Gameplay - Order Holder", Middle, Vector2.Zero, new Vector2(250, 156));
+            var back = Ui.Picture(place, "Patience Back", "Gameplay - Patience Back", Middle, new Vector2(52, -36), new Vector2(128, 32), sliced: true);
 
             // the holder itself is the gauge; its children sit around it in the bubble
-            var gauge = UiKit.Picture(place, "Order Holder " + i, "Gameplay - Patience Fill", Middle, new Vector2(52, -36), new Vector2(116, 20));
+            var gauge = Ui.Picture(place, "Order Holder " + i, "Gameplay - Patience Fill", Middle, new Vector2(52, -36), new Vector2(116, 20));
             gauge.type = ImageType.Filled;
             gauge.preserveAspect = false;
             gauge.fillMethod = FillMethod.Horizontal;
             gauge.fillAmount = 0f;
             var gt = gauge.transform;
-            var faceImg = UiKit.Picture(gt, OrderUI.FaceName, "Icon - Info", Middle, new Vector2(-112, 48), new Vector2(92, 92));
+            var faceImg = Ui.Picture(gt, OrderUI.FaceName, "Icon - Info", Middle, new Vector2(-112, 48), new Vector2(92, 92));
             faceImg.gameObject.tag = "CustomerButton";
             var index = i;
-            var faceButton = UiKit.Press(faceImg, () => Controller?.ChooseCustomer(index));
+            var faceButton = Ui.Press(faceImg, () => Controller?.ChooseCustomer(index));
             faceButton.interactable = false;
-            var wrong = UiKit.Picture(gt, OrderUI.WrongName, "Gameplay - Order Holder", Middle, new Vector2(-52, 36), new Vector2(250, 156));
+            var wrong = Ui.Picture(gt, OrderUI.WrongName, "Gameplay - Order Holder", Middle, new Vector2(-52, 36), new Vector2(250, 156));
             wrong.color = new Color(1f, 0.15f, 0.1f, 0f);
             wrong.gameObject.SetActive(false);
-            var question = UiKit.Label(gt, "Question Mark", "?", 64, Palette.Amber, Middle, new Vector2(4, 52), new Vector2(80, 80));
+            var question = Ui.TextLabel(gt, "Question Mark", "?", LabelStyle.Counter, Middle, new Vector2(4, 52), new Vector2(80, 80), 64, Palette.Amber);
             question.gameObject.SetActive(false);
 
-            var thinking = UiKit.Picture(thinkingPlace, "Thinking Panel " + i, "Gameplay - Thinking Bubble", Middle, new Vector2(-300, 0), new Vector2(200, 153));
-            var dots = UiKit.Label(thinking.transform, "Thinking Text", Localization.Get("Thinking"), 40, Palette.Cream, Middle, new Vector2(320, 0), new Vector2(420, 80));
+            var thinking = Ui.Picture(thinkingPlace, "Thinking Panel " + i, "Gameplay - Thinking Bubble", Middle, new Vector2(-300, 0), new Vector2(200, 153));
+            var dots = Ui.TextLabel(thinking.transform, "Thinking Text", Localization.Get("Thinking"), LabelStyle.Counter, Middle, new Vector2(320, 0), new Vector2(420, 80), 40);
             dots.alignment = TextAnchor.MiddleLeft;
             var typing = dots.gameObject.AddComponent<TextAnimation>();
             typing.Text = "...";
@@ -222,23 +224,23 @@ public static class GameplaySceneBuilder
     private static SceneObject BuildPauseWindow(Transform root, out Button resumeButton)
     {
         resumeButton = null;
-        var panel = UiKit.Node(root, "Pause Panel", Middle, Vector2.Zero, Vector2.Zero);
+        var panel = Ui.Rect(root, "Pause Panel", Middle, Vector2.Zero, Vector2.Zero);
         panel.Stretch();
         panel.gameObject.AddComponent<WindowElement>();
-        var dim = UiKit.Picture(panel, "Dim", "Panel - Dim", Middle, Vector2.Zero, Vector2.Zero, sliced: true);
+        var dim = Ui.Picture(panel, "Dim", "Panel - Dim", Middle, Vector2.Zero, Vector2.Zero, sliced: true);
         dim.rectTransform.Stretch();
         dim.color = dim.color.WithAlpha(0.7f);
         dim.raycastTarget = true; // the street below cannot be tapped while paused
 
-        var dialog = UiKit.Picture(panel, GameController.PauseDialogName, "Panel - Window", Middle, Vector2.Zero, PauseDialogSize, sliced: true);
+        var dialog = Ui.Picture(panel, GameController.PauseDialogName, "Panel - Window", Middle, Vector2.Zero, PauseDialogSize, sliced: true);
         dialog.transform.localPosition = DialogAway;
-        var ribbon = UiKit.Picture(dialog.transform, "Header", "Panel - Header Ribbon", Top, new Vector2(0, 0), new Vector2(620, 170), sliced: true);
-        UiKit.Label(ribbon.transform, "Title", Localization.Get("Paused"), 60, Palette.Cream, Middle, new Vector2(0, 10), new Vector2(560, 100));
+        var ribbon = Ui.Picture(dialog.transform, "Header", "Panel - Header Ribbon", Top, new Vector2(0, 0), new Vector2(620, 170), sliced: true);
+        Ui.TextLabel(ribbon.transform, "Title", Localization.Get("Paused"), LabelStyle.Counter, Middle, new Vector2(0, 10), new Vector2(560, 100), 60);
 
         // music, effects and volume, bound by the settings component while the window is open
         var rowsHeight = SettingRows.HeightOf(withNotifications: false);
         var top = PauseDialogSize.Y / 2f - 140f;
-        var rows = UiKit.Node(dialog.transform, "Settings", Middle, new Vector2(0, top - rowsHeight / 2f), new Vector2(PauseDialogSize.X - 112f, rowsHeight));
+        var rows = Ui.Rect(dialog.transform, "Settings", Middle, new Vector2(0, top - rowsHeight / 2f), new Vector2(PauseDialogSize.X - 112f, rowsHeight));
         SettingRows.Create(rows, withNotifications: false);
 
         (string name, string sprite, string text, Action click)[] buttons =
@@ -250,9 +252,9 @@ public static class GameplaySceneBuilder
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, sprite, text, click) = buttons[i];
-            var b = UiKit.Picture(dialog.transform, name, sprite, Middle, new Vector2(0, top - rowsHeight - 110 - i * 150), new Vector2(520, 130), sliced: true);
-            UiKit.Label(b.transform, "Label", Localization.Get(text), 52, Palette.Cream, Middle, new Vector2(0, 8), new Vector2(480, 100));
-            var pressable = UiKit.Press(b, click);
+            var b = Ui.Picture(dialog.transform, name, sprite, Middle, new Vector2(0, top - rowsHeight - 110 - i * 150), new Vector2(520, 130), sliced: true);
+            Ui.TextLabel(b.transform, "Label", Localization.Get(text), LabelStyle.Counter, Middle, new Vector2(0, 8), new Vector2(480, 100), 52);
+            var pressable = Ui.Press(b, click);
             if (i == 0) resumeButton = pressable;
         }
         panel.gameObject.SetActive(false);

@@ -4,7 +4,7 @@ using LomiraCart.Profile;
 using LomiraCart.Profile.Map;
 using LomiraCart.Shell;
 using LomiraCart.Shell.SettingUI;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.UiKit;
 using LomiraCart.Social;
 
 namespace LomiraCart.Scenes;
@@ -38,7 +38,7 @@ public static class HomeScene
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = 5f;
-        cam.backgroundColor = UiStyle.Night;
+        cam.backgroundColor = Palette.Night;
         // after the camera: the game manager reads its shape when it is created
         ApplicationObjects.Ensure();
         // the map and the title are laid out for 9:16, like the play screen
@@ -223,7 +223,7 @@ public static class HomeScene
         parts.close = close;
 
         var hard = Ui.Label(d.body.transform, "Hard Notice", "Hard", LabelStyle.Title, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(420f, 70f), 48f);
-        hard.color = UiStyle.Amber;
+        hard.color = Palette.Amber;
         hard.gameObject.SetActive(false);
         parts.hard = hard;
 

@@ -1,5 +1,7 @@
+using LomiraCart.Content;
 using LomiraCart.Engine;
 using LomiraCart.Shell;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Scenes;
 
@@ -18,27 +20,16 @@ public static class StartupScene
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = 5f;
-        cam.backgroundColor = Color.FromHex("#2B1E3A");
+        cam.backgroundColor = Palette.Night;
         // the camera first: the title logic letterboxes it as soon as it is enabled
         camObj.AddComponent<TitleLoad>();
 
         // drawn through the camera, so the card sits inside the letterbox
-        var canvasObj = new SceneObject(TitleCanvasName);
-        var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = cam;
-        var scaler = canvasObj.AddComponent<CameraCanvasScaler>();
-        scaler.uiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(540, 960);
-        scaler.matchWidthOrHeight = 0.5f;
-        var root = RectTransform.Of(canvasObj);
-
-        Widgets.Stretch(Widgets.Image(root, "Background", GameArt.Sprite("Loading - Background"), Color.white)).cropToFill = true;
-        var logo = Widgets.Image(root, "Logo", GameArt.Sprite("Title - Logo"), Color.white, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(460, 230));
-        logo.preserveAspect = true;
-        var caption = Widgets.Label(root, "Caption", Localization.Get("Loading..."), 28, Color.FromHex("#FFF1C7"), new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(480, 44));
-        caption.outlineWidth = 2;
-        caption.outlineColor = Color.FromHex("#2A1B24");
+        var root = Ui.CameraCanvas(TitleCanvasName, cam, 0).transform;
+        var middle = new Vector2(0.5f, 0.5f);
+        Ui.Backdrop(root, "Background", "Loading - Background");
+        Ui.Picture(root, "Logo", "Title - Logo", middle, new Vector2(0, 240), new Vector2(920, 460));
+        Ui.Label(root, "Caption", "Loading...", LabelStyle.Cover, middle, new Vector2(0, -160), new Vector2(960, 88), 56f);
 
         // the message box is up from the start, so a notice about the save can be shown on the first screen
         try { ModalPanel.Create(); }

@@ -1,5 +1,5 @@
 using LomiraCart.Engine;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Shell;
 
@@ -11,7 +11,10 @@ public class LoadingScreen : Component
 {
     public const string ObjectName = "Loading Screen";
     public const int SortingOrder = 900;
-    private const float BarWidth = 400f, BarHeight = 36f;
+    private const float BarWidth = 800f, BarHeight = 72f;
+    /// <summary>Where the bowl rests, and how high it hops above that.</summary>
+    private const float BowlY = 80f, BowlHop = 56f;
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     public RectTransform bowl;
     public RectTransform barFill;
@@ -28,25 +31,17 @@ public class LoadingScreen : Component
     /// <summary>Builds the cover under the parent, hidden.</summary>
     public static LoadingScreen Create(Transform parent)
     {
-        var canvas = Widgets.Canvas(ObjectName, parent, SortingOrder);
-        var root = RectTransform.Of(canvas.gameObject);
+        var canvas = Ui.Canvas(ObjectName, SortingOrder, parent);
+        var root = canvas.transform;
         var screen = canvas.gameObject.AddComponent<LoadingScreen>();
 
         // the background takes every press, so nothing underneath reacts while loading
-        Widgets.Stretch(Widgets.Image(root, "Background", GameArt.Sprite("Loading - Background"), Color.white)).cropToFill = true;
+        Ui.Backdrop(root, "Background", "Loading - Background");
+        screen.bowl = Ui.Picture(root, "Bowl", "Loading - Bowl", Middle, new Vector2(0, BowlY), new Vector2(256, 256)).rectTransform;
+        screen.caption = Ui.Label(root, "Caption", "Loading...", LabelStyle.Cover, Middle, new Vector2(0, -120), new Vector2(960, 96));
 
-        var bowlImage = Widgets.Image(root, "Bowl", GameArt.Sprite("Loading - Bowl"), Color.white, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(128, 128));
-        bowlImage.raycastTarget = false;
-        screen.bowl = bowlImage.rectTransform;
-
-        screen.caption = Widgets.Label(root, "Caption", Localization.Get("Loading..."), 30, Color.FromHex("#FFF1C7"), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(480, 48));
-        screen.caption.outlineWidth = 2;
-        screen.caption.outlineColor = Color.FromHex("#2A1B24");
-
-        var back = Widgets.Image(root, "Progress Back", GameArt.Sprite("Progress - Back"), Color.white, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(BarWidth, BarHeight), sliced: true);
-        back.raycastTarget = false;
-        var fill = Widgets.Image(back.rectTransform, "Progress Fill", GameArt.Sprite("Progress - Fill"), Color.white, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, BarHeight), sliced: true);
-        fill.raycastTarget = false;
+        var back = Ui.Picture(root, "Progress Back", "Progress - Back", Middle, new Vector2(0, -240), new Vector2(BarWidth, BarHeight), sliced: true);
+        var fill = Ui.Picture(back.transform, "Progress Fill", "Progress - Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, BarHeight), sliced: true);
         fill.rectTransform.pivot = new Vector2(0, 0.5f);
         screen.barFill = fill.rectTransform;
 
@@ -86,69 +81,7 @@ public class LoadingScreen : Component
         if (bowl == null) return;
         // real time: the cover keeps moving while the game's clock is stopped
         var t = runtime.TimeState.unscaledTime - _shownAt;
-        bowl.anchoredPosition = new Vector2(0, 40 + MathF.Abs(MathF.Sin(t * 4.5f)) * 28f);
+        bowl.anchoredPosition = new Vector2(0, BowlY + MathF.Abs(MathF.Sin(t * 4.5f)) * BowlHop);
         bowl.transform.localEulerAngles = new Vector3(0, 0, MathF.Sin(t * 2.25f) * 14f);
-    }
-}
-
-/// <summary>Small builders for the shell's own screens.</summary>
-public static class Widgets
-{
-    /// <summary>A canvas laid out in the 540 × 960 design space of the interface art.</summary>
-    public static Canvas Canvas(string name, Transform parent, int sortingOrder)
-    {
-        var o = new SceneObject(name, parent);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        // in the letterboxed frame of the scene under it, like every screen
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = Camera.main;
-        o.AddComponent<FollowMainCamera>();
-        var scaler = o.AddComponent<CameraCanvasScaler>();
-        scaler.uiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(540, 960);
-        scaler.matchWidthOrHeight = 0.5f;
-        return canvas;
-    }
-
-    public static Image Image(RectTransform parent, string name, Sprite sprite, Color color) =>
-        Image(parent, name, sprite, color, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
-
-    public static Image Image(RectTransform parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 pos, Vector2 size, bool sliced = false) =>
-        Ui.Picture(Ui.Rect(parent.transform, name, anchor, pos, size), sprite, sliced, color);
-
-    public static Image Stretch(Image image)
-    {
-        image.rectTransform.Stretch();
-        return image;
-    }
-
-    public static Text Label(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box)
-    {
-        var t = Ui.Rect(parent.transform, name, anchor, pos, box).gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.raycastTarget = false;
-        return t;
-    }
-
-    /// <summary>A raised button of the interface art with a caption; the pressed face shows while held.</summary>
-    public static Button Button(RectTransform parent, string name, string colour, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Action onClick)
-    {
-        var face = Image(parent, name, GameArt.Sprite("Button - " + colour), Color.white, anchor, pos, size, sliced: true);
-        var button = face.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.scaleOnPress = true;
-        var label = Label(face.rectTransform, "Caption", caption, 30, Color.FromHex("#FFF4DE"), new Vector2(0.5f, 0.5f), new Vector2(0, 3), size - new Vector2(24, 12));
-        label.outlineWidth = 2;
-        label.outlineColor = Color.FromHex("#2A1B24");
-        button.onClick.AddListener(() =>
-        {
-            try { onClick(); }
-            catch (Exception e) { Debug.LogException(e, $"Something wrong in '{name}'"); }
-        });
-        return button;
     }
 }

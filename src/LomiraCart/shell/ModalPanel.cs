@@ -1,5 +1,5 @@
 using LomiraCart.Engine;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Shell;
 
@@ -53,7 +53,7 @@ public class ModalPanel : SingletonComponent<ModalPanel>
     {
         ModalPanelObject.SetActive(true);
         _window?.Reopen();
-        TheSoundManager.Instance?.PlaySfx("Menu3A");
+        TheSoundManager.Instance?.PlaySfx(UiStyle.OpenSound);
         ScaleCard(Vector3.Zero, Vector3.One, null);
 
         YesEvent ??= Nothing;
@@ -94,7 +94,7 @@ public class ModalPanel : SingletonComponent<ModalPanel>
     /// <summary>Pops the card away, then switches the box off and takes it off the window stack.</summary>
     public virtual void ClosePanel()
     {
-        TheSoundManager.Instance?.PlaySfx("Menu3B");
+        TheSoundManager.Instance?.PlaySfx(UiStyle.CloseSound);
         // the answer is given: a tap during the pop-out is meant for the screen below
         _window?.BeginClosing();
         ScaleCard(Vector3.One, Vector3.Zero, () =>

@@ -1,5 +1,6 @@
 using LomiraCart.Engine;
 using LomiraCart.Profile;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Shell;
 
@@ -25,7 +26,6 @@ public class SettingManager : Component
     public const string VolumeKey = "Volume";
     public const string NotifKey = "Notif";
 
-    public const string ClickSound = "Mouth_Special_00";
     public const float HandOverDelay = 0.5f;
 
     public bool PlayMusic = true;
@@ -165,7 +165,7 @@ public class SettingManager : Component
 
     // ---- clicks ----
 
-    private static void Click() => TheSoundManager.Instance?.PlaySfx(ClickSound);
+    private static void Click() => TheSoundManager.Instance?.PlaySfx(UiStyle.TapSound);
     /// <summary>The profile that rules music, effects and volume once it is handed over (the profile owner registers itself).</summary>
     internal static User Profile => Runtime.Current?.Services.Get<IProfileSource>()?.Profile;
 

@@ -1,3 +1,4 @@
+using LomiraCart.Content;
 using LomiraCart.Engine;
 
 namespace LomiraCart.Shell;

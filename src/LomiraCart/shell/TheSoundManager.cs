@@ -1,4 +1,6 @@
+using LomiraCart.Content;
 using LomiraCart.Engine;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Shell;
 
@@ -7,7 +9,7 @@ namespace LomiraCart.Shell;
 /// audio sources of each scene (children of the object tagged "AudioSources") when it loads.
 /// Every frame it keeps the right music track going for the application state and the switches.
 /// </summary>
-public class TheSoundManager : SingletonComponent<TheSoundManager>
+public class TheSoundManager : SingletonComponent<TheSoundManager>, IUiSound
 {
     public const string AudioSourcesTag = "AudioSources";
     public const string HomeBgmName = "Home BGM";
@@ -33,6 +35,7 @@ public class TheSoundManager : SingletonComponent<TheSoundManager>
     public override void Awake()
     {
         if (!ClaimInstance()) return;
+        gameObject.runtime.Services.Set<IUiSound>(this);
         _scenes = gameObject.runtime.Scenes;
         _scenes.sceneLoaded += OnSceneLoaded;
     }
@@ -48,6 +51,7 @@ public class TheSoundManager : SingletonComponent<TheSoundManager>
     {
         if (_scenes != null) _scenes.sceneLoaded -= OnSceneLoaded;
         _scenes = null;
+        if (ReferenceEquals(runtime.Services.Get<IUiSound>(), this)) runtime.Services.Set<IUiSound>(null);
         base.OnDestroy();
     }
 

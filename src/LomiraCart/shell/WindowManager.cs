@@ -1,5 +1,6 @@
 using LomiraCart.Engine;
 using LomiraCart.Profile;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Shell;
 
@@ -7,7 +8,7 @@ namespace LomiraCart.Shell;
 /// The open windows, oldest first, and what the back key means: close the newest window, or with
 /// nothing open leave the home screen for the title, or on the title ask whether to quit.
 /// </summary>
-public class WindowManager : SingletonComponent<WindowManager>
+public class WindowManager : SingletonComponent<WindowManager>, IWindowStack
 {
     public const string ExitTitle = "Are you sure?";
     public const string ExitQuestion = "Are you sure you want to exit?";
@@ -26,6 +27,7 @@ public class WindowManager : SingletonComponent<WindowManager>
     public override void Awake()
     {
         if (!ClaimInstance()) return;
+        gameObject.runtime.Services.Set<IWindowStack>(this);
         _scenes = gameObject.runtime.Scenes;
         _scenes.sceneLoaded += OnSceneLoaded;
     }
@@ -34,6 +36,7 @@ public class WindowManager : SingletonComponent<WindowManager>
     {
         if (_scenes != null) _scenes.sceneLoaded -= OnSceneLoaded;
         _scenes = null;
+        if (ReferenceEquals(runtime.Services.Get<IWindowStack>(), this)) runtime.Services.Set<IWindowStack>(null);
         base.OnDestroy();
     }
 

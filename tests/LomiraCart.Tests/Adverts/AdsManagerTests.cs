@@ -3,6 +3,7 @@ using LomiraCart.Engine;
 using LomiraCart.Platform;
 using LomiraCart.Shell;
 using LomiraCart.Tests.Engine;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Tests.Adverts;
 

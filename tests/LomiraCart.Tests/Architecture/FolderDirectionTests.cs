@@ -13,14 +13,15 @@ public class FolderDirectionTests
         ("LomiraCart", "(root)", 0),
         ("LomiraCart.Platform", "platform", 0),
         ("LomiraCart.Content", "content", 1),
-        ("LomiraCart.Shell", "shell", 2),
-        ("LomiraCart.Profile", "profile", 3),
-        ("LomiraCart.Adverts", "adverts", 4),
-        ("LomiraCart.Social", "social", 4),
-        ("LomiraCart.Rewards", "rewards", 4),
-        ("LomiraCart.Play", "play", 5),
-        ("LomiraCart.PlayFeatures", "play_features", 6),
-        ("LomiraCart.Scenes", "scenes", 7),
+        ("LomiraCart.UiKit", "ui", 2),
+        ("LomiraCart.Shell", "shell", 3),
+        ("LomiraCart.Profile", "profile", 4),
+        ("LomiraCart.Adverts", "adverts", 5),
+        ("LomiraCart.Social", "social", 5),
+        ("LomiraCart.Rewards", "rewards", 5),
+        ("LomiraCart.Play", "play", 6),
+        ("LomiraCart.PlayFeatures", "play_features", 7),
+        ("LomiraCart.Scenes", "scenes", 8),
     };
 
     /// <summary>Uses upwards that stay, as (type, the folder it reaches up into).</summary>

@@ -1,5 +1,6 @@
 using LomiraCart.Engine;
 using LomiraCart.Shell;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Tests.Content;
 

@@ -71,7 +71,7 @@ public class CameraResolutionTests : IDisposable
         SetScreen(540, 960);
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
         cam.gameObject.AddComponent<CameraResolution>();
-        var canvas = LomiraCart.Shell.UiKit.Ui.CameraCanvas("Canvas", cam, 0);
+        var canvas = LomiraCart.UiKit.Ui.CameraCanvas("Canvas", cam, 0);
         Assert.Equal(1080f, canvas.size.X, 1);
 
         SetScreen(w, h);

@@ -1,3 +1,4 @@
+using LomiraCart.Content;
 using LomiraCart.ContentBuilder;
 using LomiraCart.Engine;
 using LomiraCart.Shell;

@@ -6,6 +6,7 @@ using LomiraCart.Play;
 using LomiraCart.PlayFeatures;
 using LomiraCart.Profile;
 using LomiraCart.Shell;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Tests.PlayFeatures;
 

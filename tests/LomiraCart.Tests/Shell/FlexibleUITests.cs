@@ -1,3 +1,5 @@
+using LomiraCart.Content;
+using LomiraCart.UiKit;
 using System.Text.RegularExpressions;
 using LomiraCart.Engine;
 using LomiraCart.Shell;

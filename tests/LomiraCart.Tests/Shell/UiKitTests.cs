@@ -1,7 +1,8 @@
 using LomiraCart.Engine;
 using LomiraCart.Scenes;
 using LomiraCart.Shell;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.Tests.PlayFeatures;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Tests.Shell;
 
@@ -89,6 +90,35 @@ public class UiKitTests : ShellTest
         var custom = Ui.IconButton(canvas.transform, "Music", ButtonType.Warning, icon: own);
         Assert.Null(custom.GetComponent<FlexibleUIButton>().icon);
         Assert.Same(own, custom.transform.Find("Glyph").GetComponent<Image>().sprite);
+    }
+
+    [Fact]
+    public void Kit_buttons_pressable_pictures_and_windows_play_their_sounds_through_the_sound_manager()
+    {
+        var sound = new SceneObject("Sound").AddComponent<SoundLog>();
+        var canvas = Ui.Canvas("Canvas");
+        var button = Ui.Button(canvas.transform, "Buy", "Play", ButtonType.Confirm, new Vector2(320, 140));
+        var presses = 0;
+        var picture = Ui.Press(Ui.Picture(canvas.transform, "Pause", UiStyle.RoundSprite, new Vector2(0.5f, 0.5f), new Vector2(0, 400), new Vector2(112, 112)), () => presses++);
+        var window = Ui.Window(canvas.transform, "Shop Window", "Shop", new Vector2(900, 1000), WindowMotion.PopIn);
+        Step();
+
+        Click(button);
+        Click(picture);
+        window.Open();
+        Run(0.5f);
+        window.Close();
+        Run(0.5f);
+        Assert.Equal(1, presses);
+        string[] Sfx(params string[] names) => names.Select(n => "sfx " + n).ToArray();
+        Assert.Equal(Sfx(UiStyle.TapSound, UiStyle.TapSound, UiStyle.OpenSound, UiStyle.CloseSound), sound.played);
+
+        // with the sound manager gone a tap is silent, and still a tap
+        Component.Destroy(sound.gameObject);
+        Step();
+        Click(picture);
+        Assert.Equal(2, presses);
+        Assert.Equal(4, sound.played.Count);
     }
 
     [Fact]

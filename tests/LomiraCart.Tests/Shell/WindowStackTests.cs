@@ -1,6 +1,7 @@
 using LomiraCart.Engine;
 using LomiraCart.Profile;
 using LomiraCart.Shell;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Tests.Shell;
 

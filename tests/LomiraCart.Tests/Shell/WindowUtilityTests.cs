@@ -1,6 +1,6 @@
 using LomiraCart.Engine;
 using LomiraCart.Shell;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Tests.Shell;
 

@@ -1,10 +1,11 @@
 using LomiraCart.Adverts;
+using LomiraCart.Content;
 using LomiraCart.Engine;
 using LomiraCart.Platform;
 using LomiraCart.Play;
 using LomiraCart.Profile;
 using LomiraCart.Shell;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.PlayFeatures;
 
@@ -102,7 +103,7 @@ public static class EvaluationScreen
         extras.CoinsRow = coins.gameObject;
         coins.gameObject.SetActive(false);
         extras.ShortText = Ui.Label(card.transform, "Points Short", "", LabelStyle.Body, TopMiddle, new Vector2(0f, InfoY), new Vector2(780f, 72f), 46f);
-        extras.ShortText.color = UiStyle.Dusk;
+        extras.ShortText.color = Palette.Dusk;
         extras.ShortText.gameObject.SetActive(false);
 
         // the wide action: the next stage after a clear, the continue offer after a first failure,
@@ -316,7 +317,7 @@ public sealed class ResultCardExtras : Component
             {
                 var r = rows[i];
                 BoardLines[i].text = $"{r.rank}.  {r.name}   {r.score}";
-                BoardLines[i].color = r.isPlayer ? UiStyle.DarkWood : UiStyle.Dusk;
+                BoardLines[i].color = r.isPlayer ? Palette.DarkWood : Palette.Dusk;
             }
         });
     }

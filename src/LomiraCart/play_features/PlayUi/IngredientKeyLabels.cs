@@ -1,5 +1,6 @@
 using LomiraCart.Engine;
 using LomiraCart.Play;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.PlayFeatures.PlayUi;
 
@@ -27,13 +28,13 @@ public sealed class IngredientKeyLabels : Component
     /// <summary>The caps on their own layer over the whole canvas, one per button, all hidden.</summary>
     public static IngredientKeyLabels Build(Transform canvasRoot)
     {
-        var layer = UiKit.Node(canvasRoot, ObjectName, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var layer = Ui.Rect(canvasRoot, ObjectName, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         layer.Stretch();
         var labels = new IngredientKeyLabels { _layer = layer };
         for (var i = 0; i < EventManager.IngredientKeys.Length; i++)
         {
-            var cap = UiKit.Picture(layer, "Key " + EventManager.KeyLabel(i), CapSprite, new Vector2(0.5f, 0.5f), Vector2.Zero, CapSize, sliced: true);
-            UiKit.Label(cap.transform, "Letter", EventManager.KeyLabel(i), 46f, Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), CapSize);
+            var cap = Ui.Picture(layer, "Key " + EventManager.KeyLabel(i), CapSprite, new Vector2(0.5f, 0.5f), Vector2.Zero, CapSize, sliced: true);
+            Ui.TextLabel(cap.transform, "Letter", EventManager.KeyLabel(i), LabelStyle.Counter, new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), CapSize, 46f);
             cap.gameObject.SetActive(false);
             labels._caps.Add(cap.rectTransform);
         }

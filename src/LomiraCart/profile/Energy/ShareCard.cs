@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using LomiraCart.Engine;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Profile.Energy;
 
@@ -11,9 +12,9 @@ public static class ShareCard
 {
     public const int Width = 240, Height = 126;
 
-    public static readonly Color Card = Color.FromHex("#FFF4DE");
-    public static readonly Color Band = Color.FromHex("#4A2F5C");
-    public static readonly Color Trim = Color.FromHex("#FFB547");
+    public static readonly Color Card = Palette.Cream;
+    public static readonly Color Band = Palette.Dusk;
+    public static readonly Color Trim = Palette.Amber;
 
     public static byte[] Make() => Encode(Width, Height, (x, y) => y < Height / 4 ? Band : y >= Height - Height / 8 ? Trim : Card);
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using LomiraCart.Content;
 using LomiraCart.Engine;
 using LomiraCart.Shell;
-using LomiraCart.Shell.UiKit;
+using LomiraCart.UiKit;
 
 namespace LomiraCart.Profile.Map;
 
@@ -50,7 +50,7 @@ public static class StageMapBuilder
         // the map ends above the row of home buttons, so the first stages are never hidden under it
         var view = Ui.Fill(root.transform, MapViewName, bottom: BottomInset);
         // the view's own picture is what a drag on the map lands on between the tiles
-        Ui.Picture(view, UiStyle.DimSprite, color: UiStyle.Night).raycastTarget = true;
+        Ui.Picture(view, UiStyle.DimSprite, color: Palette.Night).raycastTarget = true;
         var tiles = MapPath.TileCountFor(records.Count);
         var content = Ui.Rect(view.transform, MapName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MapPath.TileWidth, MapPath.TileHeight * tiles));
         map.Content = content;

@@ -1,6 +1,6 @@
 using LomiraCart.Engine;
 
-namespace LomiraCart.Shell;
+namespace LomiraCart.UiKit;
 
 /// <summary>
 /// Scales a camera-space canvas to the camera's visible rectangle instead of the whole screen,

@@ -1,6 +1,6 @@
 using LomiraCart.Engine;
 
-namespace LomiraCart.Shell;
+namespace LomiraCart.UiKit;
 
 /// <summary>A button skin: its pictures for each press state, and a colour and an icon per <see cref="ButtonType"/>.</summary>
 public class FlexibleUIData

@@ -1,6 +1,7 @@
+using LomiraCart.Content;
 using LomiraCart.Engine;
 
-namespace LomiraCart.Shell.UiKit;
+namespace LomiraCart.UiKit;
 
 /// <summary>
 /// The button skins of the shared bundle, by name, with a plain skin made from the same pictures

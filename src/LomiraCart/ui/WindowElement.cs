@@ -1,6 +1,6 @@
 using LomiraCart.Engine;
 
-namespace LomiraCart.Shell;
+namespace LomiraCart.UiKit;
 
 /// <summary>
 /// Marks a window's root. Activating the object opens the window (it joins the window stack),
@@ -19,10 +19,10 @@ public class WindowElement : Component
     public override void OnEnable()
     {
         LetTapsThrough(false);
-        WindowManager.Instance?.AddWindow(this);
+        UiServices.Windows(runtime)?.AddWindow(this);
     }
 
-    public override void OnDisable() => WindowManager.Instance?.RemoveWindow(this);
+    public override void OnDisable() => UiServices.Windows(runtime)?.RemoveWindow(this);
 
     /// <summary>
     /// The window has started its closing motion: from now on taps go to what lies below it, so a

@@ -1,6 +1,6 @@
 using LomiraCart.Engine;
 
-namespace LomiraCart.Shell;
+namespace LomiraCart.Content;
 
 /// <summary>
 /// Opens a bundle of the shipped "AssetBundles" folder with the bundles it depends on and

@@ -1,6 +1,6 @@
 using LomiraCart.Engine;
 
-namespace LomiraCart.Shell;
+namespace LomiraCart.UiKit;
 
 /// <summary>
 /// Skins the button on its object: the skin's picture, swapped for the pressed and disabled

@@ -1,6 +1,6 @@
 using LomiraCart.Engine;
 
-namespace LomiraCart.Shell.UiKit;
+namespace LomiraCart.UiKit;
 
 /// <summary>Plays the tap sound when the button on its object is clicked, whatever listeners it has.</summary>
 public sealed class TapSound : Component, IPointerClickHandler
@@ -11,7 +11,7 @@ public sealed class TapSound : Component, IPointerClickHandler
     {
         var button = GetComponent<Selectable>();
         if (button != null && !button.IsInteractable()) return;
-        TheSoundManager.Instance?.PlaySfx(sound);
+        UiServices.PlaySfx(runtime, sound);
     }
 }
 
@@ -74,20 +74,20 @@ public sealed class PopInWindow : Component
     public override void OnEnable()
     {
         if (window != null) window.CloseAction = CloseWindow;
-        TheSoundManager.Instance?.PlaySfx("Menu3A");
+        UiServices.PlaySfx(runtime, UiStyle.OpenSound);
         isShowing = true;
         Pop(Vector3.Zero, Vector3.One, null);
     }
 
     public void CloseWindow()
     {
-        TheSoundManager.Instance?.PlaySfx("Menu3B");
+        UiServices.PlaySfx(runtime, UiStyle.CloseSound);
         window?.BeginClosing();
         Pop(Vector3.One, Vector3.Zero, () =>
         {
             isShowing = false;
             gameObject.SetActive(false);
-            if (window != null) WindowManager.Instance?.RemoveWindow(window);
+            if (window != null) UiServices.Windows(runtime)?.RemoveWindow(window);
         });
     }
 

@@ -1,6 +1,24 @@
+// The game's one interface kit. Every screen is built from it, in canvas units of the
+// 1080 x 1920 portrait reference (UiStyle.ReferenceResolution), with the colours of Palette.
+//
+//   a canvas   Ui.Canvas("Shop Canvas", sortingOrder: 20)               over whatever scene is open
+//              Ui.CameraCanvas("Play Canvas", camera, 10)               drawn through a given camera
+//   a window   var w = Ui.Window(canvas.transform, "Shop Window", "Shop", new Vector2(900, 1000));
+//              ... put its content under w.Body ...; w.Open();          the close button and back key close it
+//   a button   Ui.Button(w.Body.transform, "Buy", "Buy", ButtonType.Confirm, new Vector2(400, 150))
+//              Ui.IconButton(parent, "Home", ButtonType.Default, 128, GameArt.Sprite("Icon - Home"))
+//              Ui.Press(Ui.Picture(parent, "Pause", "Button - Round", anchor, position, size), onClick)
+//   a label    Ui.Label(parent, "Title", "Shop", LabelStyle.Title, anchor, position, size)   a phrase, translated
+//              Ui.TextLabel(parent, "Score", "0", LabelStyle.Counter, anchor, position, size, 40)   text as it is
+//
+//   a colour   Palette.Amber, Palette.Night ... (made from content/art/palette.json; change it there)
+//
+// Buttons made here play UiStyle.TapSound; windows slide or pop with the open and close sounds.
+
+using LomiraCart.Content;
 using LomiraCart.Engine;
 
-namespace LomiraCart.Shell.UiKit;
+namespace LomiraCart.UiKit;
 
 public enum LabelStyle
 {
@@ -12,6 +30,12 @@ public enum LabelStyle
     Button,
     /// <summary>Dark-wood letters for the names of settings rows.</summary>
     Caption,
+    /// <summary>One line of cream (or the given colour) letters with a thin outline, for the play screen's counters.</summary>
+    Counter,
+    /// <summary>Glowing letters with a thin outline, on the loading covers.</summary>
+    Cover,
+    /// <summary>Cream (or the given colour) letters with nothing around them.</summary>
+    Plain,
 }
 
 public enum WindowMotion
@@ -47,8 +71,8 @@ public sealed class WindowParts
 
 /// <summary>
 /// Small builders for the game's interface, so that every screen is made of the same parts:
-/// canvas, dim, windows with a ribbon title and close button, skinned buttons, labels, bars,
-/// toggle and slider rows. Sizes are canvas units of the 1080 x 1920 portrait reference.
+/// canvas, dim, windows with a ribbon title and close button, skinned buttons, pressable pictures,
+/// labels, bars, toggle and slider rows. Sizes are canvas units of the 1080 x 1920 portrait reference.
 /// </summary>
 public static class Ui
 {
@@ -65,6 +89,9 @@ public static class Ui
         rt.sizeDelta = size;
         return rt;
     }
+
+    public static RectTransform Rect(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        Rect(parent.transform, name, anchor, position, size, pivot);
 
     /// <summary>A child box that fills its parent minus the insets (left, bottom, right, top).</summary>
     public static RectTransform Fill(Transform parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
@@ -86,6 +113,29 @@ public static class Ui
         img.sprite = sprite;
         img.type = sliced ? ImageType.Sliced : ImageType.Simple;
         img.color = color ?? Color.white;
+        return img;
+    }
+
+    /// <summary>A picture placed in its parent, for show: it takes no presses and keeps its proportions unless it is sliced.</summary>
+    public static Image Picture(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, bool sliced = false, Color? color = null)
+    {
+        var img = Picture(Rect(parent, name, anchor, position, size), sprite, sliced, color);
+        img.preserveAspect = !sliced;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    public static Image Picture(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, bool sliced = false, Color? color = null) =>
+        Picture(parent, name, GameArt.Sprite(sprite), anchor, position, size, sliced, color);
+
+    public static Image Picture(RectTransform parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, bool sliced = false, Color? color = null) =>
+        Picture(parent.transform, name, GameArt.Sprite(sprite), anchor, position, size, sliced, color);
+
+    /// <summary>A picture over the whole parent, cut to its shape, that takes every press so nothing under it reacts.</summary>
+    public static Image Backdrop(Transform parent, string name, string sprite)
+    {
+        var img = Picture(Fill(parent, name), sprite);
+        img.cropToFill = true;
         return img;
     }
 
@@ -165,46 +215,56 @@ public static class Ui
         return StyleText(rt.gameObject.AddComponent<Text>(), Localize(phrase), style, fontSize);
     }
 
+    /// <summary>A label showing the text as it is (a number, a key, a phrase already looked up), at a given place and size.</summary>
+    public static Text TextLabel(Transform parent, string name, string text, LabelStyle style, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 0f, Color? color = null)
+    {
+        var rt = Rect(parent, name, anchor, position, size);
+        return StyleText(rt.gameObject.AddComponent<Text>(), text, style, fontSize, color);
+    }
+
+    public static Text TextLabel(RectTransform parent, string name, string text, LabelStyle style, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 0f, Color? color = null) =>
+        TextLabel(parent.transform, name, text, style, anchor, position, size, fontSize, color);
+
     /// <summary>The phrase in the current language; an empty label stays empty.</summary>
     public static string Localize(string phrase) => string.IsNullOrEmpty(phrase) ? "" : Localization.Get(phrase);
 
-    /// <summary>Gives a text widget one of the game's styles; the text is kept as it is.</summary>
-    public static Text StyleText(Text t, string text, LabelStyle style, float fontSize = 0f)
+    /// <summary>
+    /// What a label style sets: its usual size and colour, the outline's width and the shadow's drop
+    /// (canvas units, both in the outline colour) with the shadow's strength. Framed styles (windows,
+    /// buttons) are bold and shrink to fit their box; the others keep their size.
+    /// </summary>
+    private static (float size, Color colour, float outline, float drop, float shadow, bool framed) LookOf(LabelStyle style) => style switch
     {
+        LabelStyle.Title => (UiStyle.TitleSize, Palette.Cream, 5f, 5f, 0.6f, true),
+        LabelStyle.Button => (UiStyle.ButtonSize, Palette.Cream, 4f, 4f, 0.5f, true),
+        LabelStyle.Caption => (UiStyle.CaptionSize, Palette.DarkWood, 0f, 0f, 0f, true),
+        LabelStyle.Counter => (UiStyle.CounterSize, Palette.Cream, 3f, 0f, 0f, false),
+        LabelStyle.Cover => (UiStyle.CoverSize, Palette.Glow, 4f, 0f, 0f, false),
+        LabelStyle.Plain => (UiStyle.BodySize, Palette.Cream, 0f, 0f, 0f, false),
+        _ => (UiStyle.BodySize, Palette.Dusk, 0f, 0f, 0f, true),
+    };
+
+    /// <summary>Gives a text widget one of the game's styles, in the given colour and size if any; the text is kept as it is.</summary>
+    public static Text StyleText(Text t, string text, LabelStyle style, float fontSize = 0f, Color? color = null)
+    {
+        var look = LookOf(style);
         t.text = text;
         t.raycastTarget = false;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.fontStyle = FontStyle.Bold;
-        t.bestFit = true;
-        switch (style)
+        t.fontSize = fontSize > 0 ? fontSize : look.size;
+        t.color = color ?? look.colour;
+        t.fontStyle = look.framed ? FontStyle.Bold : FontStyle.Normal;
+        t.bestFit = look.framed;
+        t.outlineWidth = look.outline;
+        t.outlineColor = Palette.Outline;
+        if (look.drop > 0f)
         {
-            case LabelStyle.Title:
-                t.fontSize = fontSize > 0 ? fontSize : UiStyle.TitleSize;
-                t.color = UiStyle.Cream;
-                t.outlineWidth = 5f;
-                t.outlineColor = UiStyle.Outline;
-                t.shadowOffset = new Vector2(0f, -5f);
-                t.shadowColor = UiStyle.Outline.WithAlpha(0.6f);
-                break;
-            case LabelStyle.Button:
-                t.fontSize = fontSize > 0 ? fontSize : UiStyle.ButtonSize;
-                t.color = UiStyle.Cream;
-                t.outlineWidth = 4f;
-                t.outlineColor = UiStyle.Outline;
-                t.shadowOffset = new Vector2(0f, -4f);
-                t.shadowColor = UiStyle.Outline.WithAlpha(0.5f);
-                break;
-            case LabelStyle.Caption:
-                t.fontSize = fontSize > 0 ? fontSize : UiStyle.CaptionSize;
-                t.color = UiStyle.DarkWood;
-                t.alignment = TextAnchor.MiddleLeft;
-                break;
-            default:
-                t.fontSize = fontSize > 0 ? fontSize : UiStyle.BodySize;
-                t.color = UiStyle.Dusk;
-                t.lineSpacing = 1.15f;
-                break;
+            t.shadowOffset = new Vector2(0f, -look.drop);
+            t.shadowColor = Palette.Outline.WithAlpha(look.shadow);
         }
+        t.alignment = style == LabelStyle.Caption ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
+        if (style == LabelStyle.Body) t.lineSpacing = 1.15f;
+        // a counter's number never wraps, however narrow its box
+        if (style == LabelStyle.Counter) t.horizontalOverflow = HorizontalWrapMode.Overflow;
         return t;
     }
 
@@ -280,6 +340,31 @@ public static class Ui
         button.scaleOnPress = true;
         button.pressScale = UiStyle.PressScale;
         return button;
+    }
+
+    /// <summary>Makes a picture pressable: it dips while held, bounces when released and plays the tap sound.</summary>
+    public static Button Press(Image face, Action onClick)
+    {
+        face.raycastTarget = true;
+        var b = face.gameObject.AddComponent<Button>();
+        b.targetGraphic = face;
+        b.scaleOnPress = true;
+        b.pressScale = UiStyle.PicturePressScale;
+        b.onClick.AddListener(() =>
+        {
+            UiServices.PlaySfx(face.gameObject.runtime, UiStyle.TapSound);
+            Bounce(face.gameObject);
+        });
+        if (onClick != null) b.onClick.AddListener(onClick);
+        return b;
+    }
+
+    /// <summary>A short squash-and-stretch; real time so it also plays in the pause window.</summary>
+    public static void Bounce(SceneObject o)
+    {
+        Tweener.CancelAll(o);
+        o.transform.localScale = new Vector3(UiStyle.BounceScale, UiStyle.BounceScale, 1f);
+        Tweener.Scale(o, Vector3.One, UiStyle.BounceSeconds).SetEase(Ease.OutBack).SetUseUnscaledTime();
     }
 
     // ---- bars, toggles, sliders ----

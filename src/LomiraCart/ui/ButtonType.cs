@@ -1,4 +1,4 @@
-namespace LomiraCart.Shell;
+namespace LomiraCart.UiKit;
 
 /// <summary>What a skinned button does, which picks its colour and icon from the skin.</summary>
 public enum ButtonType

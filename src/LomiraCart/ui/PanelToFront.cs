@@ -1,7 +1,7 @@
 using LomiraCart.Engine;
 using LomiraCart.Platform;
 
-namespace LomiraCart.Shell;
+namespace LomiraCart.UiKit;
 
 /// <summary>
 /// A full panel that slides its card down into place when it opens and up off the screen when it
@@ -26,7 +26,7 @@ public class PanelToFront : Component
     public override void OnEnable()
     {
         if (window != null) window.CloseAction = CloseWindow;
-        TheSoundManager.Instance?.PlaySfx("Menu3A");
+        UiServices.PlaySfx(runtime, UiStyle.OpenSound);
         BringToFront();
         Slide(Vector3.Zero, null);
         isShowing = true;
@@ -47,13 +47,13 @@ public class PanelToFront : Component
     /// <summary>Slides the card away, then switches the panel off and takes it off the window stack.</summary>
     public void CloseWindow()
     {
-        TheSoundManager.Instance?.PlaySfx("Menu3B");
+        UiServices.PlaySfx(runtime, UiStyle.CloseSound);
         window?.BeginClosing();
         Slide(HiddenPosition, () =>
         {
             isShowing = false;
             gameObject.SetActive(false);
-            if (window != null) WindowManager.Instance?.RemoveWindow(window);
+            if (window != null) UiServices.Windows(runtime)?.RemoveWindow(window);
         });
     }
 

@@ -1,6 +1,6 @@
 using LomiraCart.Engine;
 
-namespace LomiraCart.Shell;
+namespace LomiraCart.UiKit;
 
 /// <summary>Base of widgets that take their look from a shared skin record once, when they are created.</summary>
 public class FlexibleUI : Component

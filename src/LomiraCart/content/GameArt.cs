@@ -1,7 +1,6 @@
-using LomiraCart.Content;
 using LomiraCart.Engine;
 
-namespace LomiraCart.Shell;
+namespace LomiraCart.Content;
 
 /// <summary>
 /// The pictures, sounds, button skins and stage records every screen shares, taken from the
