@@ -87,8 +87,15 @@ public class WholeSessionTests
         var stage1 = user.stageList.Single(s => s.stageID == 1);
         Assert.Equal((score0, stars0), (stage0.highScore, stage0.starAmount));
         Assert.True(stage1.starAmount >= 1, $"stage 2 was not cleared: {stage1.highScore} points, {stage1.starAmount} stars");
-        // the second stage opens for free; the two cleared plays pay their scores, the cut-short ones nothing
-        Assert.Equal(100 + score0 + stage1.highScore, user.money);
+        // every finished play is told in the log: stage 1 once, stage 2 twice (before and after the retry)
+        var finished = run.Stderr.Split('\n')
+            .Select(l => System.Text.RegularExpressions.Regex.Match(l, @"Autoplay finished stage (\d+): (\d+)/"))
+            .Where(m => m.Success).Select(m => (stage: int.Parse(m.Groups[1].Value), score: int.Parse(m.Groups[2].Value))).ToList();
+        Assert.Equal(new[] { 0, 1, 1 }, finished.Select(f => f.stage));
+        Assert.Equal(score0, finished[0].score);
+        Assert.Equal(finished.Where(f => f.stage == 1).Max(f => f.score), stage1.highScore);
+        // the second stage opens for free; the three finished plays pay their scores, the cut-short one nothing
+        Assert.Equal(100 + finished.Sum(f => f.score), user.money);
         Assert.Equal(7 - PlaysCharged, user.energy);
         Assert.Equal(2, user.latestUnlockStageID);
         Assert.Contains(HomeManager.OpenEntry(1), user.OpenStageList);

@@ -93,6 +93,10 @@ public sealed class BotSession : IDisposable
     private void OnStageEnded(BotPlayer bot, GameController gc)
     {
         OnPlayStarted(bot);
+        // every play the bot finishes is told in the log; the first is the run's report
+        var stars = StageData.StarsFor(gc.score, gc.goalScore);
+        Engine.Debug.Log(string.Create(CultureInfo.InvariantCulture,
+            $"Autoplay finished stage {gc.stageData?.stageID ?? -1}: {gc.score}/{gc.goalScore}, {stars} stars"));
         if (Report != null) return;
         Report = new BotReport
         {
@@ -114,8 +118,6 @@ public sealed class BotSession : IDisposable
             Skill = Math.Round(Skill, 3),
             Seed = Seed,
         };
-        Engine.Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"Autoplay finished stage {Report.Stage}: {Report.Score}/{Report.Goal}, {Report.Stars} stars"));
     }
 
     /// <summary>
