@@ -23,7 +23,7 @@ PY
 
 for size in 540x960 440x1000 1100x620; do
   w="${size%x*}"; h="${size#*x}"
-  echo "3.0 tap $(at "$w" "$h" 270 600)" > "$work/tap.txt"
+  echo "3.0 tap $(at "$w" "$h" 270 640)" > "$work/tap.txt"
   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --window "$size" --scene Startup --input "$work/tap.txt" \
     --data-dir "$work/home-$size" --screenshot "$out/title-$size.png" --at 2.5 --screenshot "$out/map-$size.png" --at 4.5 \
     --exit-after 5 > /dev/null 2>&1
