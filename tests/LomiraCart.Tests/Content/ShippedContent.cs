@@ -40,6 +40,19 @@ public static class ShippedContent
     }
 }
 
+/// <summary>A runtime that plays the shipped game: its bundles, the save constants beside them, the game's scenes.</summary>
+public static class ShippedGame
+{
+    public static void Use(Runtime rt, bool registerScenes = true)
+    {
+        rt.DataPath = ShippedContent.DataPath;
+        // the save constants travel beside the game's files
+        var settings = Path.Combine(rt.DataPath, LomiraCart.Profile.SaveCipherSettings.FileName);
+        if (!File.Exists(settings)) File.Copy(Path.Combine(AppContext.BaseDirectory, LomiraCart.Profile.SaveCipherSettings.FileName), settings);
+        if (registerScenes) LomiraCart.Scenes.SceneCatalog.Register(rt);
+    }
+}
+
 /// <summary>A runtime reading the shipped bundles.</summary>
 public abstract class ShippedContentTest : RuntimeFixtureTest
 {

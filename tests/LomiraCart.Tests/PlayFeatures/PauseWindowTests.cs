@@ -15,10 +15,7 @@ public class PauseWindowTests : RuntimeTest
 
     public PauseWindowTests()
     {
-        rt.DataPath = LomiraCart.Tests.Content.ShippedContent.DataPath;
-        var settings = Path.Combine(rt.DataPath, SaveCipherSettings.FileName);
-        if (!File.Exists(settings)) File.Copy(Path.Combine(AppContext.BaseDirectory, SaveCipherSettings.FileName), settings);
-        SceneCatalog.Register(rt);
+        LomiraCart.Tests.Content.ShippedGame.Use(rt);
         LaunchOptions.Current = new LaunchOptions { Scene = SceneCatalog.Gameplay, Stage = 0 };
         rt.Scenes.LoadScene(SceneCatalog.Gameplay);
         for (var i = 0; i < 600 && GameController.Instance?.gameplayState != GameplayState.WALKING; i++) Frame();

@@ -15,11 +15,7 @@ public class AppFlowTests : RuntimeTest
 
     public AppFlowTests()
     {
-        // a play needs the shipped bundles to set its stage up
-        rt.DataPath = LomiraCart.Tests.Content.ShippedContent.DataPath;
-        var settings = Path.Combine(rt.DataPath, SaveCipherSettings.FileName);
-        if (!File.Exists(settings)) File.Copy(Path.Combine(AppContext.BaseDirectory, SaveCipherSettings.FileName), settings);
-        SceneCatalog.Register(rt);
+        LomiraCart.Tests.Content.ShippedGame.Use(rt);
     }
 
     private void LeavePlay() => LomiraCart.Shell.SceneLoader.Instance.LoadScene(SceneCatalog.Home);
@@ -284,11 +280,7 @@ public class AppFlowShippedContentTests : RuntimeTest
 
     public AppFlowShippedContentTests()
     {
-        rt.DataPath = LomiraCart.Tests.Content.ShippedContent.DataPath;
-        // the save constants travel beside the game's files
-        var settings = Path.Combine(rt.DataPath, SaveCipherSettings.FileName);
-        if (!File.Exists(settings)) File.Copy(Path.Combine(AppContext.BaseDirectory, SaveCipherSettings.FileName), settings);
-        SceneCatalog.Register(rt);
+        LomiraCart.Tests.Content.ShippedGame.Use(rt);
     }
 
     public override void Dispose()

@@ -14,10 +14,7 @@ public class ScreenShapeTests : RuntimeTest
 
     public ScreenShapeTests()
     {
-        rt.DataPath = LomiraCart.Tests.Content.ShippedContent.DataPath;
-        var settings = Path.Combine(rt.DataPath, SaveCipherSettings.FileName);
-        if (!File.Exists(settings)) File.Copy(Path.Combine(AppContext.BaseDirectory, SaveCipherSettings.FileName), settings);
-        SceneCatalog.Register(rt);
+        LomiraCart.Tests.Content.ShippedGame.Use(rt);
     }
 
     public override void Dispose()
