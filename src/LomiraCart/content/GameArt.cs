@@ -92,8 +92,8 @@ public static class GameArt
     private static void InstallTexts(string csv)
     {
         var table = LocalizationTable.Parse(csv);
-        var wanted = LaunchOptions.Current?.Language;
-        if (wanted != null && Array.IndexOf(LocalizationTable.Languages, wanted) >= 0) table.currentLanguage = wanted;
+        var wanted = TextLanguage.AtStart();
+        if (wanted != null) table.currentLanguage = wanted;
         Localization.Install(table);
     }
 

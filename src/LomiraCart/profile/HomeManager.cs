@@ -44,6 +44,9 @@ public class HomeManager : Component
     public Sprite DefaultDescriptionSprite;
     public Image DescriptionImage;
     public Button VirirarizazCloseButton;
+    /// <summary>The page's name and story lines, and what they say when no entry is chosen; may be empty.</summary>
+    public Text DescriptionTitle, DescriptionText;
+    public string DefaultTitlePhrase = "Encyclopedia", DefaultTextPhrase = "Tap an ingredient to learn about it.";
 
     private bool isShowingTitle;
     private Tween closeTitleDescr;
@@ -367,9 +370,13 @@ public class HomeManager : Component
 
     // ---- encyclopedia ----
 
+    public const string BookOpenSound = "Book Open";
+
     public void ShowVirirarizaz()
     {
-        Sound?.PlaySfx(UiStyle.TapSound);
+        Sound?.PlaySfx(BookOpenSound);
+        // the book takes the whole screen, the status bar makes room for its ribbon
+        Status?.HideStatus();
         Virirarizaz?.SetActive(true);
         var panel = PanelUnder(Virirarizaz, EncyclopediaPanelName);
         if (panel != null) Tweener.MoveLocal(panel, Vector3.Zero, 0.5f).SetEase(Ease.InOutBack);
@@ -379,11 +386,14 @@ public class HomeManager : Component
     {
         var panel = PanelUnder(Virirarizaz, EncyclopediaPanelName);
         if (DescriptionImage != null) DescriptionImage.sprite = DefaultDescriptionSprite;
+        if (DescriptionTitle != null) LocalizedText.Bind(DescriptionTitle, DefaultTitlePhrase);
+        if (DescriptionText != null) LocalizedText.Bind(DescriptionText, DefaultTextPhrase);
         void Done()
         {
             var w = WindowOf(Virirarizaz);
             if (w != null) WindowManager.Instance?.RemoveWindow(w);
             Virirarizaz?.SetActive(false);
+            Status?.ShowStatus();
         }
         if (panel == null) { Done(); return; }
         Tweener.MoveLocal(panel, PanelAway, 0.5f).SetEase(Ease.InOutBack).OnComplete(Done);

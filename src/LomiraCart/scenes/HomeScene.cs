@@ -6,6 +6,7 @@ using LomiraCart.Shell;
 using LomiraCart.Shell.SettingUI;
 using LomiraCart.UiKit;
 using LomiraCart.Social;
+using LomiraCart.Scenes.Home;
 
 namespace LomiraCart.Scenes;
 
@@ -48,7 +49,9 @@ public static class HomeScene
         try { ModalPanel.Create(); }
         catch (Exception e) { Debug.LogException(e, "Something wrong while building the message box"); }
 
-        var map = StageMapBuilder.Build(cam, StageRecords(StageCount));
+        var records = StageRecords(StageCount);
+        var map = StageMapBuilder.Build(cam, records);
+        CustomerFigures.Build(map, records);
 
         var canvas = StageMapBuilder.CameraCanvas("Home Canvas", cam, 10);
         var root = canvas.rectTransform;
@@ -65,7 +68,7 @@ public static class HomeScene
         late.Add(h => Wire(root, SettingsButtonName, settings.Open));
         late.Add(h => Wire(root, BookButtonName, h.ShowVirirarizaz));
 
-        var book = Encyclopedia(root);
+        var book = EncyclopediaWindow.Build(root, records);
         var stageDialog = StageDialog(root);
         var openDialog = OpenDialog(root);
         var title = TitleOverlay(cam);
@@ -96,6 +99,8 @@ public static class HomeScene
             DescriptionImage = book.description,
             DefaultDescriptionSprite = book.description.sprite,
             VirirarizazCloseButton = book.close,
+            DescriptionTitle = book.title,
+            DescriptionText = book.text,
         }) as HomeManager;
 
         foreach (var stage in map.Stages)
@@ -170,15 +175,16 @@ public static class HomeScene
     private static WindowParts SettingsWindow(RectTransform root)
     {
         var rows = SettingRows.HeightOf(withNotifications: true);
-        var w = Ui.Window(root.transform, SettingsWindowName, "Settings", new Vector2(900f, rows + 120f + 64f + 80f));
+        var w = Ui.Window(root.transform, SettingsWindowName, "Settings", new Vector2(900f, rows + SettingRows.RowGap + LanguageRow.Height + 120f + 64f + 80f));
         var holder = Ui.Fill(w.Body.transform, "Rows", 0f, 0f, 0f, 40f);
         SettingRows.Create(holder, withNotifications: true);
+        LanguageRow.Create(holder, rows + SettingRows.RowGap);
         return w;
     }
 
     // ---- dialogs built for the home manager (it slides and scales them itself) ----
 
-    private static (SceneObject root, RectTransform panel, RectTransform body, Text title) Dialog(RectTransform root, string name, string panelName, Vector2 size)
+    internal static (SceneObject root, RectTransform panel, RectTransform body, Text title) Dialog(RectTransform root, string name, string panelName, Vector2 size)
     {
         var o = new SceneObject(name, root.transform);
         o.SetActive(false);
@@ -195,7 +201,7 @@ public static class HomeScene
         return (o, panel, body, title);
     }
 
-    private static Button CornerClose(Transform parent, string name)
+    internal static Button CornerClose(Transform parent, string name)
     {
         var b = Ui.CloseButton(parent, name);
         var rt = b.rectTransform;
@@ -272,21 +278,6 @@ public static class HomeScene
         var value = Ui.Label(row.transform, "Value", "", LabelStyle.Caption, new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(180f, 90f), 52f);
         value.alignment = TextAnchor.MiddleRight;
         return value;
-    }
-
-    private static (SceneObject root, Image description, Button close) Encyclopedia(RectTransform root)
-    {
-        var d = Dialog(root, BookWindowName, HomeManager.EncyclopediaPanelName, new Vector2(900f, 1100f));
-        d.title.text = Ui.Localize("Encyclopedia");
-        d.panel.transform.localPosition = HomeManager.PanelAway;
-        var close = CornerClose(d.panel.transform, "Encyclopedia Close Button");
-        var area = Ui.Rect(d.body.transform, "Description", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(700f, 440f));
-        var description = Ui.Picture(area, UiStyle.InnerSprite, sliced: true);
-        var pic = Ui.Rect(area.transform, "Book", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 220f));
-        Ui.Picture(pic, "Icon - Book").preserveAspect = true;
-        Ui.Label(d.body.transform, "Hint", "Tap an ingredient to learn about it.", LabelStyle.Body, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(720f, 120f), 42f);
-        Ui.Label(d.body.transform, "Coming Soon", ComingSoon, LabelStyle.Body, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(720f, 100f));
-        return (d.root, description, close);
     }
 
     // ---- title overlay ----

@@ -205,14 +205,14 @@ public static class Ui
     public static Text Label(Transform parent, string name, string phrase, LabelStyle style, float fontSize = 0f)
     {
         var rt = Fill(parent, name);
-        return StyleText(rt.gameObject.AddComponent<Text>(), Localize(phrase), style, fontSize);
+        return Follow(StyleText(rt.gameObject.AddComponent<Text>(), Localize(phrase), style, fontSize), phrase);
     }
 
     /// <summary>A label at a given place and size.</summary>
     public static Text Label(Transform parent, string name, string phrase, LabelStyle style, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 0f)
     {
         var rt = Rect(parent, name, anchor, position, size);
-        return StyleText(rt.gameObject.AddComponent<Text>(), Localize(phrase), style, fontSize);
+        return Follow(StyleText(rt.gameObject.AddComponent<Text>(), Localize(phrase), style, fontSize), phrase);
     }
 
     /// <summary>A label showing the text as it is (a number, a key, a phrase already looked up), at a given place and size.</summary>
@@ -224,6 +224,13 @@ public static class Ui
 
     public static Text TextLabel(RectTransform parent, string name, string text, LabelStyle style, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 0f, Color? color = null) =>
         TextLabel(parent.transform, name, text, style, anchor, position, size, fontSize, color);
+
+    // a label made from a phrase follows the language switch
+    private static Text Follow(Text t, string phrase)
+    {
+        if (!string.IsNullOrEmpty(phrase)) LocalizedText.Bind(t, phrase);
+        return t;
+    }
 
     /// <summary>The phrase in the current language; an empty label stays empty.</summary>
     public static string Localize(string phrase) => string.IsNullOrEmpty(phrase) ? "" : Localization.Get(phrase);
