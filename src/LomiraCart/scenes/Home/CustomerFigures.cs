@@ -22,7 +22,7 @@ public static class CustomerFigures
 
     public const string LayerName = "Customer Bubbles";
     public static readonly Vector2 FigureSize = new(132f, 132f);
-    public static readonly Vector2 BubbleSize = new(620f, 330f);
+    public static readonly Vector2 BubbleSize = new(720f, 380f);
 
     public static string FigureName(string kind) => "Customer Figure " + kind;
     public static string BubbleName(string kind) => "Customer Bubble " + kind;
@@ -105,12 +105,12 @@ public static class CustomerFigures
         var tail = Ui.Rect(rt.transform, "Tail", new Vector2(rt.pivot.X, 0f), new Vector2(0f, -30f), new Vector2(72f, 48f));
         Ui.Picture(tail, "Map - Bubble Tail").raycastTarget = false;
 
-        var face = Ui.Rect(rt.transform, "Face", new Vector2(0f, 0.5f), new Vector2(100f, 6f), new Vector2(150f, 150f));
+        var face = Ui.Rect(rt.transform, "Face", new Vector2(0f, 0.5f), new Vector2(104f, 6f), new Vector2(160f, 160f));
         Ui.Picture(face, "Customer - " + kind + " - Face0").preserveAspect = true;
-        var name = Ui.Label(rt.transform, "Name", kind, LabelStyle.Caption, new Vector2(0f, 1f), new Vector2(190f + 205f, -58f), new Vector2(410f, 64f), 42f);
+        var name = Ui.Label(rt.transform, "Name", kind, LabelStyle.Caption, new Vector2(0f, 1f), new Vector2(200f + 245f, -62f), new Vector2(490f, 70f), 46f);
         name.alignment = TextAnchor.MiddleLeft;
         name.color = Palette.DarkWood;
-        var text = Ui.Label(rt.transform, "Text", kind + " Description", LabelStyle.Body, new Vector2(0f, 0f), new Vector2(190f + 205f, 128f), new Vector2(410f, 200f), 32f);
+        var text = Ui.Label(rt.transform, "Text", kind + " Description", LabelStyle.Body, new Vector2(0f, 0f), new Vector2(200f + 245f, 150f), new Vector2(490f, 240f), 38f);
         text.alignment = TextAnchor.MiddleLeft;
         rt.gameObject.SetActive(false);
         return rt.gameObject;
