@@ -46,7 +46,8 @@ public class HomeManager : Component
     public Button VirirarizazCloseButton;
     /// <summary>The page's name and story lines, and what they say when no entry is chosen; may be empty.</summary>
     public Text DescriptionTitle, DescriptionText;
-    public string DefaultTitlePhrase = "Encyclopedia", DefaultTextPhrase = "Tap an ingredient to learn about it.";
+    public const string BookTitlePhrase = "Lomira Ingredients", BookHintPhrase = "Tap an ingredient to learn about it.";
+    public string DefaultTitlePhrase = BookTitlePhrase, DefaultTextPhrase = BookHintPhrase;
 
     private bool isShowingTitle;
     private Tween closeTitleDescr;

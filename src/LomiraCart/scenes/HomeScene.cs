@@ -253,7 +253,7 @@ public static class HomeScene
     private static (SceneObject root, Text price, Text money, Button pay, Button close) OpenDialog(RectTransform root)
     {
         var d = Dialog(root, OpenDialogName, HomeManager.DialogPanelName, new Vector2(860f, 800f));
-        d.title.text = Ui.Localize("Open Stage");
+        LocalizedText.Bind(d.title, "Open Stage");
         // the panel waits above the screen and slides down when the dialog opens
         d.panel.transform.localPosition = HomeManager.PanelAway;
         var close = CornerClose(d.panel.transform, "Open Close Button");

@@ -83,7 +83,7 @@ public class EncyclopediaTests : HomeSceneTest
         Frame();
         Assert.True(home.Virirarizaz.activeSelf);
         Assert.Same(cover, home.DescriptionImage.sprite);
-        Assert.Equal("Encyclopedia", home.DescriptionTitle.text);
+        Assert.Equal("Lomira Ingredients", home.DescriptionTitle.text);
         Run(0.6f);
         Assert.False(home.Virirarizaz.activeSelf);
     }
@@ -151,6 +151,9 @@ public class EncyclopediaTests : HomeSceneTest
         indonesian.Choose();
         Assert.Equal("1234", goal.text);
         Assert.Equal("Telur", home.DescriptionTitle.text);
+        // a name the table does not know changes nothing
+        Assert.False(TextLanguage.Choose("Klingon"));
+        Assert.Equal("Indonesian", Localization.currentLanguage);
 
         // the next start reads the choice from the stored settings, ahead of the desktop's language
         var stored = new StoredSettings(rt.Settings.FilePath);

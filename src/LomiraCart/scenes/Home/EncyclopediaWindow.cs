@@ -19,7 +19,6 @@ public static class EncyclopediaWindow
     public const string PageTitleName = "Page Title";
     public const string PageTextName = "Page Text";
     public const string DefaultPicture = "Book - Cover";
-    public const string HintPhrase = "Tap an ingredient to learn about it.";
     public const string LockedCaption = "Stage {0}";
 
     public static string EntryName(string ingredient) => "Entry " + ingredient;
@@ -49,8 +48,8 @@ public static class EncyclopediaWindow
         parts.description = Ui.Picture(picture, DefaultPicture);
         parts.description.preserveAspect = true;
         parts.description.raycastTarget = false;
-        parts.title = Ui.Label(page.transform, PageTitleName, "Encyclopedia", LabelStyle.Title, new Vector2(0.5f, 1f), new Vector2(0f, -534f), new Vector2(700f, 84f), 56f);
-        parts.text = Ui.Label(page.transform, PageTextName, HintPhrase, LabelStyle.Body, new Vector2(0.5f, 1f), new Vector2(0f, -670f), new Vector2(740f, 190f), 40f);
+        parts.title = Ui.Label(page.transform, PageTitleName, HomeManager.BookTitlePhrase, LabelStyle.Title, new Vector2(0.5f, 1f), new Vector2(0f, -534f), new Vector2(700f, 84f), 56f);
+        parts.text = Ui.Label(page.transform, PageTextName, HomeManager.BookHintPhrase, LabelStyle.Body, new Vector2(0.5f, 1f), new Vector2(0f, -670f), new Vector2(740f, 190f), 40f);
         parts.text.alignment = TextAnchor.MiddleCenter;
 
         // the shelf of entries, five to a row
