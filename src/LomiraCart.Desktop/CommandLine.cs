@@ -32,6 +32,7 @@ public sealed class HostOptions
     public bool Headless;
     public bool ReportMemory;
     public bool Help;
+    public bool Version;
 
     public bool IsBench => BenchSeconds.HasValue || BenchFloorSeconds.HasValue;
 }
@@ -46,6 +47,7 @@ public static class CommandLine
 """
 Usage: LomiraCart.Desktop [options]
 
+  --version               print the game's version and exit
   --data-dir DIR          folder for the profile and settings
                           (default $XDG_DATA_HOME/LomiraCart or ~/.local/share/LomiraCart);
                           with it, shared cards go to DIR/Pictures, not the pictures folder
@@ -92,6 +94,7 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
             switch (flag)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--report-memory": o.ReportMemory = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
@@ -138,7 +141,7 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
             }
         }
         if (pendingShot != null) throw new UsageException($"--screenshot {pendingShot} has no --at SECONDS");
-        if (o.Help) return o;
+        if (o.Help || o.Version) return o;
 
         if (o.Headless && o.Screenshots.Count > 0) throw new UsageException("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.IsBench) throw new UsageException("--bench and --bench-floor need a window and cannot be used with --headless");

@@ -64,7 +64,7 @@ public sealed class HostSession : IDisposable
             LaunchOptions.Current = new LaunchOptions
             {
                 Scene = scene, Stage = o.Stage, AutoplaySkill = o.AutoplaySkill, Seed = o.Seed,
-                Headless = o.Headless, DataDirectory = dataDir,
+                Headless = o.Headless, DataDirectory = dataDir, Version = Program.GameVersion,
                 Language = LaunchOptions.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
             };
             var session = new HostSession(o, rt, dataDir, script);

@@ -80,6 +80,7 @@ public sealed class LomiraGame : Game
         AudioHookup.Attach(Rt, _audio);
         Rt.Services.Set<IFrameCapture>(new WaitingCapture(_captureWaiting));
         Rt.Renderer.AfterOverlays += b => _overlay.Draw(b, Rt.Renderer.LastWorldCount, Rt.TimeState.unscaledDeltaTime);
+        WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(Rt.DataPath, "AssetBundles"));
         FollowClientSize();
     }
 

@@ -8,12 +8,25 @@ public static class Program
     public const int ExitCrash = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>The version of the project file (without the build's source revision).</summary>
+    public static string GameVersion { get; } = ReadVersion();
+
+    private static string ReadVersion()
+    {
+        var a = typeof(Program).Assembly;
+        var v = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(a)?.InformationalVersion
+                ?? a.GetName().Version?.ToString(3) ?? "0.0.0";
+        var plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
+    }
+
     public static int Main(string[] args)
     {
         HostOptions options;
         try { options = CommandLine.Parse(args); }
         catch (UsageException e) { return UsageError(e.Message); }
         if (options.Help) { Console.Out.Write(CommandLine.Usage); return ExitOk; }
+        if (options.Version) { Console.Out.WriteLine("LomiraCart " + GameVersion); return ExitOk; }
 
         try
         {
