@@ -338,7 +338,7 @@ public class HomeManager : Component
                 null, null, null, null, false, ModalPanel.Ok);
             return;
         }
-        user.money -= price;
+        user.AddMoney(-price);
         Sound?.PlaySfx(UiStyle.TapSound);
         SlideOpenDialogAway(() =>
         {
