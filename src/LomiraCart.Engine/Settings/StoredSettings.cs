@@ -71,7 +71,9 @@ public sealed class StoredSettings
         {
             LoadReport = "recovered from backup";
             Debug.LogWarning($"Stored settings were damaged{(bad != null ? $" (kept as {Path.GetFileName(bad)})" : "")}; restored the previous copy");
-            Save();
+            // put the good copy back in place; if the place cannot be written now, the next save tries again
+            try { Save(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Stored settings could not be written back: {e.Message}"); }
             return;
         }
         _values.Clear();
