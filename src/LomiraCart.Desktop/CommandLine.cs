@@ -32,6 +32,7 @@ public sealed class HostOptions
     public bool Headless;
     public bool ReportMemory;
     public bool Help;
+    public bool Version;
 
     public bool IsBench => BenchSeconds.HasValue || BenchFloorSeconds.HasValue;
 }
@@ -46,6 +47,7 @@ public static class CommandLine
 """
 Usage: LomiraCart.Desktop [options]
 
+  --version               print the game's version and exit
   --data-dir DIR          folder for the profile and settings
                           (default $XDG_DATA_HOME/LomiraCart or ~/.local/share/LomiraCart);
                           with it, shared cards go to DIR/Pictures, not the pictures folder
@@ -84,6 +86,8 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
             string Value()
             {
                 if (i + 1 >= args.Count || IsFlag(args[i + 1])) throw new UsageException($"{flag} needs a value");
+                // an empty value is a script's unset variable, never a choice
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException($"{flag} needs a value, not an empty one");
                 return args[++i];
             }
             // the pair flags may repeat; any other flag given twice is probably a mistake
@@ -92,6 +96,7 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
             switch (flag)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--report-memory": o.ReportMemory = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
@@ -138,7 +143,7 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
             }
         }
         if (pendingShot != null) throw new UsageException($"--screenshot {pendingShot} has no --at SECONDS");
-        if (o.Help) return o;
+        if (o.Help || o.Version) return o;
 
         if (o.Headless && o.Screenshots.Count > 0) throw new UsageException("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.IsBench) throw new UsageException("--bench and --bench-floor need a window and cannot be used with --headless");
@@ -156,6 +161,37 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
             foreach (var s in o.Screenshots)
                 if (s.At > end) throw new UsageException($"--screenshot {s.File} at {Fmt(s.At)} s would come after --exit-after {Fmt(end)}");
         return o;
+    }
+
+    /// <summary>
+    /// Checks the files the options name before anything opens: the input script is a readable
+    /// file, and every screenshot can be written where it was asked for (its folder is made).
+    /// </summary>
+    public static void CheckFiles(HostOptions o)
+    {
+        if (o.InputFile != null && Directory.Exists(o.InputFile))
+            throw new UsageException($"--input {o.InputFile} is a folder; give the script file");
+        foreach (var shot in o.Screenshots.Select(s => s.File).Distinct())
+        {
+            string full;
+            try { full = Path.GetFullPath(shot); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                throw new UsageException($"--screenshot {shot}: not a usable file name ({e.Message})");
+            }
+            if (Directory.Exists(full)) throw new UsageException($"--screenshot {shot} is a folder; give a file name such as {Path.Combine(shot, "shot.png")}");
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                var existed = File.Exists(full);
+                using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+                if (!existed) File.Delete(full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new UsageException($"--screenshot {shot}: cannot write there ({e.Message})");
+            }
+        }
     }
 
     private static bool IsFlag(string s) => s.StartsWith("--", StringComparison.Ordinal) || s == "-h";

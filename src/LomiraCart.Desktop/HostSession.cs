@@ -1,3 +1,4 @@
+using LomiraCart.Profile;
 using System.Globalization;
 using LomiraCart.Engine;
 using LomiraCart.Play.Bot;
@@ -26,6 +27,9 @@ public sealed class HostSession : IDisposable
 
     private readonly InputScriptPlayer _script;
     private DesktopServicesSetup _services;
+    private DataFolderLock _lock;
+    /// <summary>Whether the profile reached the disk at its last save point.</summary>
+    public SaveStatus SaveStatus { get; private set; }
     /// <summary>Whether the window has the focus (a headless run counts as focused).</summary>
     public bool Focused { get; set; } = true;
     private readonly List<ScreenshotRequest> _shots;
@@ -48,6 +52,8 @@ public sealed class HostSession : IDisposable
         // read the script before touching the disk, so a typo costs nothing
         var script = o.InputFile != null ? InputScript.Load(o.InputFile, o.WindowWidth, o.WindowHeight) : null;
         var dataDir = ResolveDataDir(o.DataDir);
+        // before anything reads the profile: a second copy on the same folder stops here
+        var folderLock = DataFolderLock.Acquire(dataDir);
         var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory };
         try
@@ -64,10 +70,10 @@ public sealed class HostSession : IDisposable
             LaunchOptions.Current = new LaunchOptions
             {
                 Scene = scene, Stage = o.Stage, AutoplaySkill = o.AutoplaySkill, Seed = o.Seed,
-                Headless = o.Headless, DataDirectory = dataDir,
+                Headless = o.Headless, DataDirectory = dataDir, Version = Program.GameVersion,
                 Language = LaunchOptions.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
             };
-            var session = new HostSession(o, rt, dataDir, script);
+            var session = new HostSession(o, rt, dataDir, script) { _lock = folderLock, SaveStatus = rt.Services.GetOrAdd<SaveStatus>() };
             session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir));
             GameWiring.Install(rt);
             if (o.AutoplaySkill is { } skill) session.Bot = BotSession.Attach(rt, skill, o.Seed);
@@ -78,6 +84,7 @@ public sealed class HostSession : IDisposable
         catch
         {
             rt.Dispose();
+            folderLock.Dispose();
             throw;
         }
     }
@@ -100,20 +107,40 @@ public sealed class HostSession : IDisposable
     public static string ShareFolder(string fromCommandLine, string resolvedDataDir) =>
         string.IsNullOrEmpty(fromCommandLine) ? null : Path.Combine(resolvedDataDir, SharedPicturesFolder);
 
+    /// <summary>
+    /// $XDG_DATA_HOME/LomiraCart, else $HOME/.local/share/LomiraCart. With neither an absolute
+    /// XDG_DATA_HOME nor a HOME that is an existing absolute folder there is no place for the
+    /// saves, and the game says so instead of writing them into whatever folder it was started in.
+    /// </summary>
+    public static string DefaultDataDir(Func<string, string> env)
+    {
+        var xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "LomiraCart");
+        var home = env("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || !Directory.Exists(home))
+            throw new UsageException($"there is no home folder for the saves (HOME is {(string.IsNullOrEmpty(home) ? "not set" : $"'{home}', not an existing absolute folder")} and XDG_DATA_HOME is not set); give --data-dir DIR");
+        return Path.Combine(home, ".local", "share", "LomiraCart");
+    }
+
     public static string ResolveDataDir(string fromCommandLine)
     {
         string dir;
         if (!string.IsNullOrEmpty(fromCommandLine)) dir = fromCommandLine;
         else
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            dir = Path.Combine(root, "LomiraCart");
+            dir = DefaultDataDir(Environment.GetEnvironmentVariable);
         }
         dir = Path.GetFullPath(dir);
-        try { Directory.CreateDirectory(dir); }
+        try
+        {
+            // the saves are the player's own: other users of the machine may not read them
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+            else
+            {
+                Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new UsageException($"cannot use {dir} as the data folder: {e.Message}");
@@ -164,6 +191,7 @@ public sealed class HostSession : IDisposable
         _shutDown = true;
         Runtime.Quit();
         try { Runtime.Settings.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Engine.Debug.LogError($"The stored settings could not be saved on exit: {e.Message}"); }
         catch (Exception e) { Engine.Debug.LogException(e, "Saving settings on exit"); }
     }
 
@@ -173,5 +201,7 @@ public sealed class HostSession : IDisposable
         _services?.Dispose();
         _services = null;
         Runtime.Dispose();
+        _lock?.Dispose();
+        _lock = null;
     }
 }

@@ -18,6 +18,7 @@ public static class InputScript
     public static List<ScriptedEvent> Load(string path, int windowWidth, int windowHeight)
     {
         string text;
+        if (Directory.Exists(path)) throw new UsageException($"--input {path} is a folder; give the script file");
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -80,6 +80,7 @@ public sealed class LomiraGame : Game
         AudioHookup.Attach(Rt, _audio);
         Rt.Services.Set<IFrameCapture>(new WaitingCapture(_captureWaiting));
         Rt.Renderer.AfterOverlays += b => _overlay.Draw(b, Rt.Renderer.LastWorldCount, Rt.TimeState.unscaledDeltaTime);
+        WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(Rt.DataPath, "AssetBundles"));
         FollowClientSize();
     }
 
@@ -102,7 +103,7 @@ public sealed class LomiraGame : Game
     {
         if (GraphicsDevice == null) return;
         var b = Window.ClientBounds;
-        if (b.Width > 0 && b.Height > 0 && !_graphics.IsFullScreen &&
+        if (b.Width > 0 && b.Height > 0 &&
             (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight))
         {
             _graphics.PreferredBackBufferWidth = b.Width;
@@ -117,7 +118,7 @@ public sealed class LomiraGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         var f = _session.Fit;
         if (pp.BackBufferWidth != f.WindowWidth || pp.BackBufferHeight != f.WindowHeight) _session.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
-        Rt.Screen.fullScreen = _graphics.IsFullScreen;
+        Rt.Screen.fullScreen = _fullscreen;
     }
 
     protected override void Update(GameTime gameTime)
@@ -141,12 +142,39 @@ public sealed class LomiraGame : Game
         base.Update(gameTime);
     }
 
+    private (int w, int h, Point at) _windowed;
+    private bool _fullscreen;
+
+    // Fullscreen is a borderless window over the whole desktop rather than the system's
+    // fullscreen mode: the window really takes that size on every desktop (a system fullscreen
+    // request without a window manager leaves the drawable at the old size and crops the game),
+    // and the back buffer follows the window like any resize.
     private void ToggleFullscreen()
     {
-        _graphics.HardwareModeSwitch = false;
-        _graphics.ToggleFullScreen();
-        if (!_graphics.IsFullScreen) FollowClientSize();
-        SyncFit();
+        if (!_fullscreen)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _windowed = (pp.BackBufferWidth, pp.BackBufferHeight, Window.Position);
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            _fullscreen = true;
+            Window.IsBorderless = true;
+            Window.Position = Point.Zero;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _fullscreen = false;
+            Window.IsBorderless = false;
+            if (_windowed.w > 0)
+            {
+                _graphics.PreferredBackBufferWidth = _windowed.w;
+                _graphics.PreferredBackBufferHeight = _windowed.h;
+            }
+        }
+        _graphics.ApplyChanges();
+        if (!_fullscreen && _windowed.w > 0) Window.Position = _windowed.at;
+        FollowClientSize();
     }
 
     protected override void Draw(GameTime gameTime)

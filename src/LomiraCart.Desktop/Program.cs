@@ -7,13 +7,30 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitCrash = 1;
     public const int ExitUsage = 2;
+    /// <summary>Another copy of the game holds the data folder.</summary>
+    public const int ExitAlreadyRunning = 4;
+    /// <summary>The run ended with progress that could not be written to disk.</summary>
+    public const int ExitNotSaved = 5;
+
+    /// <summary>The version of the project file (without the build's source revision).</summary>
+    public static string GameVersion { get; } = ReadVersion();
+
+    private static string ReadVersion()
+    {
+        var a = typeof(Program).Assembly;
+        var v = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(a)?.InformationalVersion
+                ?? a.GetName().Version?.ToString(3) ?? "0.0.0";
+        var plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
+    }
 
     public static int Main(string[] args)
     {
         HostOptions options;
-        try { options = CommandLine.Parse(args); }
+        try { options = CommandLine.Parse(args); if (!options.Help && !options.Version) CommandLine.CheckFiles(options); }
         catch (UsageException e) { return UsageError(e.Message); }
         if (options.Help) { Console.Out.Write(CommandLine.Usage); return ExitOk; }
+        if (options.Version) { Console.Out.WriteLine("LomiraCart " + GameVersion); return ExitOk; }
 
         try
         {
@@ -30,7 +47,7 @@ public static class Program
             using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
             using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
 
-            if (options.Headless) return HeadlessHost.Run(session, () => stop);
+            if (options.Headless) return NotSavedCheck(session, HeadlessHost.Run(session, () => stop));
 
             if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
                 && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -38,15 +55,29 @@ public static class Program
 
             using var game = new LomiraGame(session, () => stop);
             game.Run();
-            return game.Failed ? ExitCrash : session.Runtime.ExitCode;
+            return game.Failed ? ExitCrash : NotSavedCheck(session, session.Runtime.ExitCode);
         }
         catch (UsageException e) { return UsageError(e.Message); }
+        catch (AlreadyRunningException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitAlreadyRunning;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine("LomiraCart stopped on an unexpected error:");
             Console.Error.WriteLine(e);
             return ExitCrash;
         }
+    }
+
+    // a run whose progress never reached the disk is not a success, whatever the stage said
+    private static int NotSavedCheck(HostSession session, int code)
+    {
+        session.Shutdown();
+        if (code != ExitOk || session.SaveStatus is not { Failing: true } status) return code;
+        Console.Error.WriteLine($"error: the progress could not be saved ({status.Reason?.TrimEnd('.')})");
+        return ExitNotSaved;
     }
 
     private static int UsageError(string message)

@@ -44,7 +44,7 @@ public sealed unsafe class SdlEventWatch : IDisposable
         }
     }
 
-    private static IntPtr Load()
+    internal static IntPtr Load()
     {
         // MonoGame has already opened it; asking again by name gives the same library
         var assembly = typeof(Microsoft.Xna.Framework.Game).Assembly;

@@ -116,4 +116,49 @@ public class ScreenShapeWindowTests
             }
         }
     }
+
+    /// <summary>Columns of the middle row, from each side, that are still the window's corner colour.</summary>
+    private static (int left, int right) BarWidths(ImageResult img, int y)
+    {
+        var corner = Mean(img, 0, 0, 1, 1);
+        bool Bar(int x)
+        {
+            var i = (y * img.Width + x) * 4;
+            return Math.Abs(img.Data[i] - corner.r) + Math.Abs(img.Data[i + 1] - corner.g) + Math.Abs(img.Data[i + 2] - corner.b) <= 24;
+        }
+        var left = 0;
+        while (left < img.Width && Bar(left)) left++;
+        var right = 0;
+        while (right < img.Width && Bar(img.Width - 1 - right)) right++;
+        return (left, right);
+    }
+
+    [Fact]
+    public void F11_fills_the_whole_screen_with_the_picture_centred_and_back_again()
+    {
+        using var data = new TempDir();
+        var script = data.File("keys.txt");
+        File.WriteAllLines(script, new[] { "2 key F11", "4 key F11" });
+        var run = HostProcess.RunWindowed("--scene", "Startup", "--input", script,
+            "--screenshot", data.File("full.png"), "--at", "3.5", "--screenshot", data.File("back.png"), "--at", "5.5",
+            "--exit-after", "6", "--data-dir", data.File("d"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var full = Load(data.File("full.png"));
+        Assert.Equal((1280, 1024), (full.Width, full.Height)); // the virtual display's size
+        foreach (var y in new[] { 40, full.Height / 2, full.Height - 40 })
+        {
+            var (left, right) = BarWidths(full, y);
+            Assert.True(left < full.Width / 2 && Math.Abs(left - right) <= 2,
+                $"row {y}: bars of {left} and {right} pixels; the picture is not centred in the fullscreen window");
+        }
+        // the picture's own top and bottom rows are drawn, not cut off
+        var (l, r) = BarWidths(full, full.Height / 2);
+        var mid = (l + full.Width - r) / 2;
+        foreach (var y in new[] { 2, full.Height - 3 })
+            Assert.True(BarWidths(full, y).left <= mid, $"row {y} of the fullscreen picture is empty");
+
+        var back = Load(data.File("back.png"));
+        Assert.Equal((540, 960), (back.Width, back.Height));
+    }
 }

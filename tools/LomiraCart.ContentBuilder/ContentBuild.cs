@@ -105,6 +105,7 @@ public static class ContentBuild
         MergeVariantErrors(perVariantErrors, errors);
 
         if (errors.Count == 0) RunValidators(records, builtTemplates, art, clips, table, errors);
+        var hasIcon = AppIcon.Check(root, errors);
         if (errors.Count > 0) return result;
 
         var output = Path.GetFullPath(options.OutputFolder);
@@ -114,6 +115,12 @@ public static class ContentBuild
             WriteBundles(art, clips, records, templates, localizationText, output, result);
             if (options.WriteContactSheet)
                 Save(Path.Combine(output, ContactSheetName), ContactSheet.Draw(art, root), result);
+            if (hasIcon)
+            {
+                var icons = Directory.CreateDirectory(Path.Combine(output, AppIcon.Folder)).FullName;
+                foreach (var size in AppIcon.Sizes)
+                    Save(Path.Combine(icons, AppIcon.FileName(size)), AppIcon.RenderPng(Path.Combine(root, AppIcon.SourceFile), size), result);
+            }
         }
         catch (InvalidOperationException e)
         {

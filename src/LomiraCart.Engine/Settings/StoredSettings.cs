@@ -63,12 +63,17 @@ public sealed class StoredSettings
         _values.Clear();
         if (!File.Exists(FilePath) && !File.Exists(FilePath + ".bak")) { LoadReport = "new"; return; }
         if (TryRead(FilePath)) { LoadReport = "loaded"; return; }
-        var bad = File.Exists(FilePath) ? AtomicFile.SetAside(FilePath) : null;
+        string bad = null;
+        // an unreadable file is moved aside when the folder lets us; either way the backup is tried
+        try { if (File.Exists(FilePath)) bad = AtomicFile.SetAside(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Stored settings could not be moved aside: {e.Message}"); }
         if (TryRead(FilePath + ".bak"))
         {
             LoadReport = "recovered from backup";
             Debug.LogWarning($"Stored settings were damaged{(bad != null ? $" (kept as {Path.GetFileName(bad)})" : "")}; restored the previous copy");
-            Save();
+            // put the good copy back in place; if the place cannot be written now, the next save tries again
+            try { Save(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Stored settings could not be written back: {e.Message}"); }
             return;
         }
         _values.Clear();
@@ -89,7 +94,7 @@ public sealed class StoredSettings
             foreach (var (k, v) in fresh) _values[k] = v;
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidCastException or FormatException or OverflowException or ArgumentException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidCastException or FormatException or OverflowException or ArgumentException)
         {
             return false;
         }

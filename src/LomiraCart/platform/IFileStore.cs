@@ -5,6 +5,8 @@ public interface IFileStore
 {
     bool Exists(string path);
     byte[] ReadAllBytes(string path);
+    /// <summary>The file's size in bytes.</summary>
+    long Length(string path);
     /// <summary>Replaces the file so that a crash leaves either the old or the new content, never a mix; the old content stays readable as <c>path + ".bak"</c>.</summary>
     void WriteAllBytesSafely(string path, byte[] data);
     /// <summary>Renames a damaged file out of the way (never over another file) and returns the new path.</summary>

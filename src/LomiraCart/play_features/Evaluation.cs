@@ -132,7 +132,7 @@ public class Evaluation : SingletonComponent<Evaluation>
         }
         if (user != null)
         {
-            user.money += score;
+            user.AddMoney(score);
             stage?.UpdateScore(score, user);
             StatusManager.Instance?.statusUI?.UpdateStatusR();
         }
@@ -379,7 +379,7 @@ public class Evaluation : SingletonComponent<Evaluation>
         }
         Sound?.StopAllVoice();
         GameManager.gameState = GameState.GAMEPLAY;
-        user.premiumMoney -= ContinueGemPrice;
+        user.AddPremiumMoney(-ContinueGemPrice);
         StatusManager.Instance?.statusUI?.UpdateStatusGem();
         Status?.HideStatus();
         HideContinuePanel();

@@ -26,10 +26,23 @@ public class DataManager : SingletonComponent<DataManager>, IProfileSource
     public const string RecoveredText = "Your last save was damaged, so we restored the previous copy.";
     public const string ResetTitle = "Save Reset";
     public const string ResetText = "Your save could not be read. It was kept aside and a new game was started.";
+    public const string SaveFailedTitle = "Progress Not Saved";
+    public const string SaveFailedText = "Your progress could not be saved: {0} The game will keep trying at every save.";
+    public const string DiskFullReason = "the disk is full.";
+    public const string ReadOnlyReason = "the save folder cannot be written to.";
+    public const string SettingsMissingReason = "the game's settings file is missing or damaged.";
+    public const string WriteFailedReason = "the save file could not be written.";
 
     private ProfileStore _store;
-    private bool _storeFailureLogged;
-    private (string title, string text)? _pendingNotice;
+    private string _storeError;
+    // the profile in memory was made without reading the disk: it must never replace a save there
+    private bool _profileNotFromDisk;
+    private bool _saveFailureTold;
+    private (string title, string text, string arg)? _pendingNotice;
+    private SaveStatus _status;
+
+    /// <summary>Whether the last save reached the disk; shared with the host through the runtime's services.</summary>
+    public SaveStatus Status => _status;
 
     /// <summary>How the last read of the save file went; null before the first read.</summary>
     public ProfileReadOutcome? lastReadOutcome { get; private set; }
@@ -44,7 +57,9 @@ public class DataManager : SingletonComponent<DataManager>, IProfileSource
         // a new instance means a new run; nothing of an earlier run's profile may leak into it
         activeUser = null;
         choosenStageData = null;
-        _store = OpenStore();
+        _status = gameObject.runtime.Services.GetOrAdd<SaveStatus>();
+        _store = OpenStore(out _storeError);
+        _profileNotFromDisk = _store == null;
         // the settings take the sound switches from whichever profile is active at the time
         gameObject.runtime.Services.Set<IProfileSource>(this);
     }
@@ -67,16 +82,19 @@ public class DataManager : SingletonComponent<DataManager>, IProfileSource
 
     private static float GameVer => GameManager.Instance != null ? GameManager.Instance.GameVer : User.DataVersion;
 
-    private static ProfileStore OpenStore()
+    private static ProfileStore OpenStore(out string error)
     {
+        error = null;
         try
         {
             var cipher = new SaveCipher(SaveCipherSettings.Load(Runtime.Current.DataPath));
-            return new ProfileStore(new LocalFileStore(), cipher, Runtime.Current.PersistentDataPath);
+            var files = Runtime.Current.Services.Get<IFileStore>() ?? new LocalFileStore();
+            return new ProfileStore(files, cipher, Runtime.Current.PersistentDataPath);
         }
         catch (Exception e)
         {
-            Debug.LogError($"The save file cannot be used this run: {e.Message}");
+            error = e.Message;
+            Debug.LogError($"The save file cannot be used for now: {e.Message}");
             return null;
         }
     }
@@ -145,7 +163,9 @@ public class DataManager : SingletonComponent<DataManager>, IProfileSource
     {
         if (_store == null)
         {
-            LogStoreMissing();
+            // nothing on disk can be read without the settings; the player plays on, and is told nothing will be kept
+            ReportSaveFailure(SettingsMissingReason, _storeError);
+            _profileNotFromDisk = true;
             activeUser ??= NewProfile(string.IsNullOrEmpty(uniqueID) ? FirstStartId : uniqueID);
             return;
         }
@@ -246,14 +266,55 @@ public class DataManager : SingletonComponent<DataManager>, IProfileSource
         catch (Exception e) { Debug.LogException(e, "Something wrong while handing the profile to the backend"); }
     }
 
-    private void WriteFile(string json, bool creating = false)
+    /// <summary>Writes the profile; false (and the player told, once per run of failures) when it did not reach the disk.</summary>
+    private bool WriteFile(string json, bool creating = false)
     {
-        if (_store == null) { LogStoreMissing(); return; }
-        try { _store.Write(json, creating); }
+        // the settings file may have come back since the last try
+        _store ??= OpenStore(out _storeError);
+        if (_store == null)
+        {
+            ReportSaveFailure(SettingsMissingReason, _storeError);
+            return false;
+        }
+        if (_profileNotFromDisk && _store.Exists)
+        {
+            ReportSaveFailure(SettingsMissingReason, "a save from before is on disk and was never read this run; it is kept as it is");
+            return false;
+        }
+        try
+        {
+            _store.Write(json, creating);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Something wrong while writing the save file: {e.Message}");
+            ReportSaveFailure(ReasonFor(e), e.Message);
+            return false;
         }
+        if (_status.Failing) Debug.Log("The profile is saved again");
+        _status.Succeeded();
+        _saveFailureTold = false;
+        return true;
+    }
+
+    /// <summary>The player's words for a failed write.</summary>
+    public static string ReasonFor(Exception e)
+    {
+        const int ENOSPC = 28, EDQUOT = 122, EROFS = 30;
+        if (e is IOException io && (io.HResult is ENOSPC or EDQUOT || io.HResult == unchecked((int)0x80070070) /* disk full on Windows */
+                                    || io.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase)))
+            return DiskFullReason;
+        if (e is UnauthorizedAccessException || (e is IOException ro && (ro.HResult == EROFS || ro.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase))))
+            return ReadOnlyReason;
+        return WriteFailedReason;
+    }
+
+    private void ReportSaveFailure(string reason, string detail)
+    {
+        _status.Failed(reason);
+        Debug.LogError($"The progress could not be saved ({detail}); trying again at the next save");
+        if (_saveFailureTold) return;
+        _saveFailureTold = true;
+        QueueNotice(SaveFailedTitle, SaveFailedText, reason);
     }
 
     // The id must reach the disk with the new profile: if it were lost in a crash, the next start
@@ -267,16 +328,9 @@ public class DataManager : SingletonComponent<DataManager>, IProfileSource
         }
     }
 
-    private void LogStoreMissing()
+    private void QueueNotice(string title, string text, string arg = null)
     {
-        if (_storeFailureLogged) return;
-        _storeFailureLogged = true;
-        Debug.LogError("The profile lives only in memory this run; it will not be saved");
-    }
-
-    private void QueueNotice(string title, string text)
-    {
-        _pendingNotice = (title, text);
+        _pendingNotice = (title, text, arg);
         TryShowNotice();
     }
 
@@ -288,7 +342,9 @@ public class DataManager : SingletonComponent<DataManager>, IProfileSource
         _pendingNotice = null;
         try
         {
-            box.MessageBox(null, Localization.Get(notice.title), Localization.Get(notice.text), null, null, null, null, false, "Ok");
+            var text = Localization.Get(notice.text);
+            if (notice.arg != null) text = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, Localization.Get(notice.arg));
+            box.MessageBox(null, Localization.Get(notice.title), text, null, null, null, null, false, "Ok");
         }
         catch (Exception e)
         {

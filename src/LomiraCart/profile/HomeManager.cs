@@ -342,7 +342,7 @@ public class HomeManager : Component
                 null, null, null, null, false, ModalPanel.Ok);
             return;
         }
-        user.money -= price;
+        user.AddMoney(-price);
         Sound?.PlaySfx(UiStyle.TapSound);
         SlideOpenDialogAway(() =>
         {

@@ -62,8 +62,8 @@ public class LifeRecovery : Component
             Tell("Not Enough Gem", Localization.Get("You don't have enough gem"));
             return;
         }
-        user.energy += RefillUnits;
-        user.premiumMoney -= minGem;
+        user.energy = User.Saturate((long)user.energy + RefillUnits);
+        user.AddPremiumMoney(-minGem);
         var bar = StatusManager.Instance?.statusUI;
         bar?.UpdateStatusEnergy();
         bar?.UpdateStatusGem();
@@ -111,7 +111,7 @@ public class LifeRecovery : Component
         var user = DataManager.activeUser;
         if (user == null) return;
         user.lastShareFBToGetLife = Now;
-        user.energy += ShareUnits;
+        user.energy = User.Saturate((long)user.energy + ShareUnits);
         StatusManager.Instance?.statusUI?.UpdateStatusEnergy();
     }
 

@@ -8,6 +8,7 @@ public sealed class LocalFileStore : IFileStore
 {
     public bool Exists(string path) => File.Exists(path);
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public long Length(string path) => new FileInfo(path).Length;
     public void WriteAllBytesSafely(string path, byte[] data) => AtomicFile.WriteAllBytes(path, data);
     public string SetAside(string path) => AtomicFile.SetAside(path);
     public void Delete(string path) { if (File.Exists(path)) File.Delete(path); }

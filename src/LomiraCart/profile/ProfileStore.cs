@@ -26,6 +26,8 @@ public readonly record struct ProfileReadResult(User user, ProfileReadOutcome ou
 public sealed class ProfileStore
 {
     public const string FileName = "64617461";
+    /// <summary>A real profile is a few kilobytes; anything past this is not one and is treated as damaged.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private readonly IFileStore _files;
     private readonly SaveCipher _cipher;
@@ -76,7 +78,11 @@ public sealed class ProfileStore
             }
         }
         string aside = null;
-        if (mainExists) aside = _files.SetAside(FilePath);
+        if (mainExists)
+        {
+            try { aside = _files.SetAside(FilePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error += $" (and it could not be moved aside: {e.Message})"; }
+        }
         if (_files.Exists(BackupPath) && TryReadFile(BackupPath, now, out var backup, out var backupError))
             return new ProfileReadResult(backup, ProfileReadOutcome.RecoveredFromBackup, aside, error ?? "the file was missing");
         if (!mainExists && !_files.Exists(BackupPath)) return new ProfileReadResult(null, ProfileReadOutcome.Missing, null, "the file was missing");
@@ -88,6 +94,8 @@ public sealed class ProfileStore
         user = null; error = null;
         try
         {
+            var length = _files.Length(path);
+            if (length > MaxFileBytes) { error = $"the file is {length} bytes long, far more than any profile"; return false; }
             var bytes = _files.ReadAllBytes(path);
             if (bytes.Length == 0 || bytes.Length % 16 != 0) { error = $"the file is {bytes.Length} bytes long, not whole cipher blocks"; return false; }
             var json = _cipher.Open(bytes);
@@ -95,8 +103,10 @@ public sealed class ProfileStore
             if (user == null) { error = "the file holds no profile"; return false; }
             return true;
         }
-        catch (Exception e) when (e is CryptographicException or FormatException or JsonException or IOException or ArgumentException or InvalidCastException)
+        catch (Exception e) when (e is CryptographicException or FormatException or JsonException or IOException
+                                       or UnauthorizedAccessException or ArgumentException or InvalidCastException)
         {
+            // unreadable (permissions, a disk error) counts as damaged: the backup is tried next
             error = e.Message;
             return false;
         }

@@ -50,8 +50,11 @@ public sealed class SaveCipher
 
     public SaveCipherSettings Settings => _s;
 
-    private byte[] Key(string passPhrase) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), Encoding.UTF8.GetBytes(_s.SaveSalt), 1000, HashAlgorithmName.SHA1, 16);
+    // the derivation is slow on purpose and its inputs never change: once per pass phrase
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> _keys = new(StringComparer.Ordinal);
+
+    private byte[] Key(string passPhrase) => _keys.GetOrAdd(passPhrase, p =>
+        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(p), Encoding.UTF8.GetBytes(_s.SaveSalt), 1000, HashAlgorithmName.SHA1, 16));
 
     private byte[] Iv(int selector) => selector switch
     {

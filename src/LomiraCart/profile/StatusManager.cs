@@ -235,6 +235,13 @@ public class StatusManager : SingletonComponent<StatusManager>
     {
         var user = DataManager.activeUser;
         if (user == null) return;
+        // only a play opened from the command line can start with an empty stock; it is not charged
+        if (user.energy <= 0)
+        {
+            Debug.LogWarning("No energy left; this play is not charged");
+            _taken = null;
+            return;
+        }
         _taken = (user.energy, user.lastTimeUseEnergy);
         var wasFull = user.energy >= MaxEnergy;
         user.energy -= 1;

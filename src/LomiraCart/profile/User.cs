@@ -38,6 +38,14 @@ public class User
     public int buyGemWithCoinCount;
     public int PlayCountForAds;
 
+    // Money only ever grows by rewards and shrinks by prices the game checked: a sum past the
+    // largest number stops there instead of turning into a debt.
+    /// <summary>Adds coins (a negative amount spends), stopping at the ends of the number range.</summary>
+    public void AddMoney(long amount) => money = Saturate(money + amount);
+    /// <summary>Adds gems (a negative amount spends), stopping at the ends of the number range.</summary>
+    public void AddPremiumMoney(long amount) => premiumMoney = Saturate(premiumMoney + amount);
+    public static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
     /// <summary>Fills a new default profile.</summary>
     public void SetNewAttributes(string id, DateTime now)
     {

@@ -306,6 +306,11 @@ public static class HomeScene
         var account = login.gameObject.AddComponent(new FBLogButton { label = login.GetComponentInChildren<Text>(includeInactive: true) }) as FBLogButton;
         login.onClick.AddListener(account.Toggle);
 
+        // which build this is, small in the corner, for players reporting a problem
+        var version = Ui.TextLabel(screen.transform, "Version", "v" + LaunchOptions.Current.Version, LabelStyle.Counter,
+            new Vector2(1f, 0f), new Vector2(-124f, 44f), new Vector2(180f, 48f), 30f);
+        version.alignment = TextAnchor.MiddleRight;
+
         canvas.gameObject.AddComponent(new PlayButtonAnimation { PlayButton = play.gameObject, SocialButton = social.gameObject });
         return (canvas.gameObject, screen.gameObject, play, background);
     }

@@ -78,6 +78,11 @@ public sealed class EvaluationFixture : IDisposable
         Runtime.Current.Services.Set<LomiraCart.Platform.IVideoAds>(videos);
         Component.Destroy(play.evaluation.gameObject);
         sound = new SceneObject("Sound").AddComponent<SoundLog>();
+        // the save constants beside the game's files and the test's profile on disk, so the data
+        // manager reads it at its start and really writes at the save points
+        File.Copy(Path.Combine(AppContext.BaseDirectory, SaveCipherSettings.FileName), Path.Combine(play.rt.DataPath, SaveCipherSettings.FileName), overwrite: true);
+        new ProfileStore(new LocalFileStore(), new SaveCipher(SaveCipherSettings.Load(play.rt.DataPath)), play.rt.PersistentDataPath)
+            .Write(ProfileStore.ToJson(play.user), creating: true);
         new SceneObject("DataManager").AddComponent<DataManager>();
         // the data manager's start reads this id and keeps the profile the test puts in
         PlayerPrefs.SetString(DataManager.UniqueIdKey, "Tester");
@@ -87,6 +92,8 @@ public sealed class EvaluationFixture : IDisposable
         ev = EvaluationScreen.Build();
         box = ModalPanel.Instance;
         play.Frames(1);
+        // the start read a copy from disk; the tests keep working on their own object
+        DataManager.activeUser = play.user;
         backend.calls.Clear();
         sound.played.Clear();
     }

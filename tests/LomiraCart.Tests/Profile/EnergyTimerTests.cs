@@ -112,6 +112,18 @@ public class EnergyTimerTests : EnergyFixture
     }
 
     [Fact]
+    public void A_play_opened_with_an_empty_stock_is_not_charged_below_zero()
+    {
+        // only the command line's --stage opens a play without the map's energy check
+        RegisterScenes();
+        user.energy = 0;
+        user.lastTimeUseEnergy = Now;
+        StartStatus();
+        rt.Scenes.LoadScene("Gameplay");
+        Assert.Equal(0, user.energy);
+    }
+
+    [Fact]
     public void A_play_loaded_before_the_profile_is_taken_over_charges_the_profile_read_afterwards()
     {
         RegisterScenes();
