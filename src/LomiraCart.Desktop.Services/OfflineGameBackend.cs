@@ -234,35 +234,76 @@ public sealed class OfflineGameBackend : IGameBackend, IDisposable
         "CREATE TABLE IF NOT EXISTS profile_copy (id INTEGER PRIMARY KEY CHECK (id = 1), json TEXT NOT NULL, uploaded_at TEXT NOT NULL);" +
         "CREATE TABLE IF NOT EXISTS best_scores (stage TEXT NOT NULL, player TEXT NOT NULL, score INTEGER NOT NULL, achieved_at TEXT NOT NULL, PRIMARY KEY (stage, player));";
 
+    // result codes that mean the file itself is bad; anything else (busy, locked, full, read-only,
+    // a passing disk error) leaves the file and its queued scores alone
+    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteBusy = 5, SqliteLocked = 6;
+    // the store is opened at start-up; a store held elsewhere may cost at most this long, twice
+    private const int BusyWaitSeconds = 1;
+
+    public static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
     private static SqliteConnection OpenStore(string path)
     {
-        try { return OpenAndPrepare(path); }
-        catch (SqliteException e)
+        for (var attempt = 1; ; attempt++)
         {
-            // a damaged file must not cost the game its start: keep it aside and begin a new one
-            Debug.LogError($"Backend store unreadable ({e.Message}); starting a new one");
             try
             {
-                SqliteConnection.ClearAllPools();
-                if (File.Exists(path)) AtomicFile.SetAside(path);
-                return OpenAndPrepare(path);
+                var db = OpenAndPrepare(path);
+                if (IntegrityProblem(db) is not { } problem) return db;
+                db.Dispose();
+                return SetAsideAndStartAgain(path, "integrity check: " + problem);
             }
-            catch (Exception again)
+            catch (SqliteException e) when (IsDamage(e))
             {
-                Debug.LogException(again, "Backend store");
+                return SetAsideAndStartAgain(path, e.Message);
+            }
+            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked && attempt < 2)
+            {
+                // another process holds it for a moment; each try already waits up to a second
+            }
+            catch (SqliteException e)
+            {
+                Debug.LogError($"Backend store not available now ({e.Message}); it is kept as it is, and scores wait in memory");
                 return null;
             }
         }
     }
 
+    /// <summary>Null when SQLite finds the file sound.</summary>
+    private static string IntegrityProblem(SqliteConnection db)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check";
+        var answer = cmd.ExecuteScalar() as string;
+        return string.Equals(answer, "ok", StringComparison.OrdinalIgnoreCase) ? null : answer ?? "no answer";
+    }
+
+    private static SqliteConnection SetAsideAndStartAgain(string path, string why)
+    {
+        // a damaged file must not cost the game its start: keep it aside and begin a new one
+        Debug.LogError($"Backend store damaged ({why}); it is kept aside and a new one started");
+        try
+        {
+            SqliteConnection.ClearAllPools();
+            if (File.Exists(path)) AtomicFile.SetAside(path);
+            return OpenAndPrepare(path);
+        }
+        catch (Exception again)
+        {
+            Debug.LogException(again, "Backend store");
+            return null;
+        }
+    }
+
     private static SqliteConnection OpenAndPrepare(string path)
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = BusyWaitSeconds }.ToString();
         var db = new SqliteConnection(cs);
         try
         {
             db.Open();
             using var cmd = db.CreateCommand();
+            // a short wait when another process writes at the same moment, rather than an error
             cmd.CommandText = Schema;
             cmd.ExecuteNonQuery();
             return db;

@@ -175,4 +175,20 @@ public class OfflineGameBackendTests : PlatformTest
         Assert.Equal(new[] { ("1", 10) }, b.PendingScores());
         Assert.Contains(Directory.GetFiles(DataDir), f => f != path && Path.GetFileName(f).StartsWith(OfflineGameBackend.FileName));
     }
+
+    [Fact]
+    public void A_store_locked_by_another_process_is_kept_with_its_queued_scores()
+    {
+        using (var first = NewBackend()) first.SubmitScore("4", 70);
+        var path = Path.Combine(DataDir, OfflineGameBackend.FileName);
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();
+            using (var hold = other.CreateCommand()) { hold.CommandText = "BEGIN EXCLUSIVE"; hold.ExecuteNonQuery(); }
+            using var whileLocked = NewBackend();
+            Assert.DoesNotContain(Directory.GetFiles(DataDir), f => f.Contains(".damaged", StringComparison.Ordinal));
+        }
+        using var after = NewBackend();
+        Assert.Equal(new[] { ("4", 70) }, after.PendingScores());
+    }
 }
