@@ -94,9 +94,8 @@ public class DailyBonus : Component
         var window = Window;
         if (Wheel != null && Wheel.IsStarted)
         {
-            // the back key has just taken the window off the stack; it stays open and listed
-            var stack = WindowManager.Instance;
-            if (window != null && stack != null && !stack.windowsStack.Contains(window)) stack.AddWindow(window);
+            // the back key takes the window off the stack as this returns; listed again, it stays open and listed
+            if (window != null) WindowManager.Instance?.AddWindow(window);
             return;
         }
         Sound?.PlaySfx("Menu3B");
