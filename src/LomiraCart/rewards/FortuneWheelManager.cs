@@ -363,6 +363,7 @@ public class FortuneWheelManager : Component
 
     private void Paid(int amount, string noun)
     {
+        Debug.Log($"The wheel paid {amount} {noun}");
         // saved at once, so a reward is never lost to a crash before the next save
         DataManager.Instance?.SaveUser();
         Sound?.PlaySfx(WinSound);

@@ -162,12 +162,12 @@ public static class DailyBonusWindow
             // counts its slices clockwise from the top: sector k sits its stop angle clockwise of
             // the top, so turning by that angle brings it under the pointer, upright.
             var a = FortuneWheelManager.StopAngle(k, sectors.Length) * Mathf.Deg2Rad;
-            var r = DiscSize * 0.33f;
+            var r = DiscSize * 0.29f;
             var holder = Ui.Rect(disc.transform, SectorName(k), new Vector2(0.5f, 0.5f), new Vector2(r * MathF.Sin(a), r * MathF.Cos(a)), new Vector2(170f, 210f));
             holder.transform.localEulerAngles = new Vector3(0f, 0f, -FortuneWheelManager.StopAngle(k, sectors.Length));
-            Ui.Picture(holder.transform, "Icon", IconOf(reward), new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(96f, 96f));
+            Ui.Picture(holder.transform, "Icon", IconOf(reward), new Vector2(0.5f, 0.5f), new Vector2(0f, 48f), new Vector2(92f, 92f));
             var value = Ui.TextLabel(holder.transform, "Value", amount.ToString(System.Globalization.CultureInfo.InvariantCulture), LabelStyle.Counter,
-                new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(160f, 64f), 54f);
+                new Vector2(0.5f, 0.5f), new Vector2(0f, -32f), new Vector2(160f, 64f), 54f);
             var sector = new FortuneWheelSector { ValueTextObject = value.gameObject, RewardValue = amount, Probability = weight, Reward = reward };
             sector.RewardCallback = reward switch
             {
