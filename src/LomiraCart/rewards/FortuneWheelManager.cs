@@ -162,6 +162,9 @@ public class FortuneWheelManager : Component
         if (b == null) return;
         b.gameObject.SetActive(true);
         b.interactable = interactable;
+        // a skinned button keeps its colours when it cannot be pressed; the whole button fades instead
+        var group = b.GetComponent<CanvasGroup>() ?? b.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = interactable ? 1f : 0.5f;
     }
 
     private void ShowGems()
