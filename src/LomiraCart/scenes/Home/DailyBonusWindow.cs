@@ -198,8 +198,9 @@ public static class DailyBonusWindow
         wheel.NextFreeTurnTimerText.alignment = TextAnchor.MiddleRight;
 
         var buttons = Ui.Rect(body.transform, "Spin Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -240f - DiscSize - 210f), new Vector2(868f, 140f));
-        wheel.FreeTurnButton = Ui.Button(buttons.transform, FreeButtonName, "Free Spin", ButtonType.Default, new Vector2(420f, 140f), GameArt.Sprite("Icon - Video"));
-        wheel.PaidTurnButton = Ui.Button(buttons.transform, PaidButtonName, "Spin for 2 gems", ButtonType.Confirm, new Vector2(420f, 140f), GameArt.Sprite("Icon - Gem"));
+        wheel.FreeTurnButton = Ui.Button(buttons.transform, FreeButtonName, "Free Spin", ButtonType.Default, new Vector2(420f, 140f), GameArt.Sprite("Icon - Video"), tapSound: false);
+        wheel.PaidTurnButton = Ui.Button(buttons.transform, PaidButtonName, "Spin for 2 gems", ButtonType.Confirm, new Vector2(420f, 140f), GameArt.Sprite("Icon - Gem"), tapSound: false);
+        // the wheel plays the tap itself, so the kit's own tap is left off
         wheel.FreeTurnButton.onClick.AddListener(() => wheel.TurnWheelButtonClick(true));
         wheel.PaidTurnButton.onClick.AddListener(() => wheel.TurnWheelButtonClick(false));
         buttons.gameObject.AddComponent(new SpinButtonsRow { free = wheel.FreeTurnButton, paid = wheel.PaidTurnButton });
