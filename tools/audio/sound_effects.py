@@ -143,7 +143,7 @@ def effects():
              "envelope": env(0.02, 0.26, 0.2, 0.06), "gain": 0.22,
              "filter": {"type": "lowpass", "cutoff": 1800}}]
     for i in range(6):
-        spin += [noise(0.02 + i * 0.045, 0.003, 0.3, 3000, q=1.2, seed=72 + i)]
+        spin += [noise(0.02 + i * 0.045, 0.003, 0.1, 3000, q=1.2, seed=72 + i)]
     fx["Wheel Spin"] = sound(spin, 0.45)
 
     # the wheel's prize: a short fanfare of bells over a warm chord

@@ -94,14 +94,14 @@ public static class DailyBonusWindow
     private sealed class DayTile
     {
         public Button button;
-        public Image tile, chest, check;
+        public Image tile, chest, check, video;
         public Text caption;
         public ButtonPulse pulse;
     }
 
     private static List<DayTile> DayRow(RectTransform body)
     {
-        var row = Ui.Rect(body.transform, "Day Row", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(868f, 200f));
+        var row = Ui.Rect(body.transform, "Day Row", new Vector2(0.5f, 1f), new Vector2(0f, -94f), new Vector2(868f, 200f));
         var tiles = new List<DayTile>();
         for (var i = 0; i < Days; i++)
         {
@@ -114,6 +114,8 @@ public static class DailyBonusWindow
                 .alignment = TextAnchor.MiddleCenter;
             t.chest = Ui.Picture(box.transform, "Chest", "Bonus - Chest", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(92f, 80f));
             t.check = Ui.Picture(box.transform, "Check", "Icon - Check", new Vector2(0.5f, 0.5f), new Vector2(26f, -14f), new Vector2(48f, 48f));
+            // today's chest is paid for with a video
+            t.video = Ui.Picture(box.transform, "Video", "Icon - Video", new Vector2(0.5f, 0.5f), new Vector2(28f, -16f), new Vector2(46f, 46f));
             Ui.Picture(box.transform, "Gem", "Icon - Gem", new Vector2(0.5f, 0f), new Vector2(-18f, 32f), new Vector2(36f, 36f));
             t.caption = Ui.TextLabel(box.transform, "Amount", "1", LabelStyle.Counter, new Vector2(0.5f, 0f), new Vector2(16f, 32f), new Vector2(40f, 40f), 30f);
             t.pulse = box.gameObject.AddComponent<ButtonPulse>();
@@ -135,6 +137,7 @@ public static class DailyBonusWindow
             var today = i == bonus.ClaimableDay;
             t.chest.sprite = GameArt.Sprite(claimed ? "Bonus - Chest Open" : "Bonus - Chest");
             t.check.gameObject.SetActive(claimed);
+            t.video.gameObject.SetActive(today);
             var faded = !claimed && !today;
             t.chest.color = faded ? new Color(1f, 1f, 1f, 0.55f) : Color.white;
             t.tile.color = today ? Palette.Amber : Color.white;
@@ -183,7 +186,7 @@ public static class DailyBonusWindow
         // the hub and the pointer stay still over the turning disc
         var hub = Ui.Picture(area.transform, "Hub", "Wheel - Hub", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190f, 198f));
         Ui.Label(hub.transform, "Hub Label", "Spin", LabelStyle.Button, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(150f, 70f), 38f);
-        Ui.Picture(area.transform, "Pointer", "Wheel - Pointer", new Vector2(0.5f, 1f), new Vector2(0f, 10f), new Vector2(96f, 128f));
+        Ui.Picture(area.transform, "Pointer", "Wheel - Pointer", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(84f, 112f));
 
         // gem balance at the left, the free spin's timer at the right
         var info = Ui.Rect(body.transform, "Wheel Info", new Vector2(0.5f, 1f), new Vector2(0f, -240f - DiscSize - 70f), new Vector2(868f, 96f));
