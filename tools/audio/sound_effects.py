@@ -136,6 +136,34 @@ def effects():
          "envelope": env(0.0008, 0.013, 0.0, 0.004), "gain": 0.4},
     ], 0.03)
 
+    # the wheel let go: a wooden ratchet burst under a rising whoosh
+    spin = [noise(0.0, 0.32, 0.35, 600, ftype="lowpass", cutoff_end=4200, q=1.2, attack=0.04, decay=0.2,
+                  sustain=0.0, release=0.06, seed=71),
+            {"wave": "triangle", "freq": 220, "freqEnd": 660, "start": 0.0, "duration": 0.3,
+             "envelope": env(0.02, 0.26, 0.2, 0.06), "gain": 0.22,
+             "filter": {"type": "lowpass", "cutoff": 1800}}]
+    for i in range(6):
+        spin += [noise(0.02 + i * 0.045, 0.003, 0.1, 3000, q=1.2, seed=72 + i)]
+    fx["Wheel Spin"] = sound(spin, 0.45)
+
+    # the wheel's prize: a short fanfare of bells over a warm chord
+    win = [{"wave": "triangle", "freq": hz("C4"), "start": 0.0, "duration": 0.5,
+            "envelope": env(0.02, 0.3, 0.4, 0.2), "gain": 0.22, "filter": {"type": "lowpass", "cutoff": 1400}}]
+    for i, n in enumerate(["G5", "C6", "E6", "G6"]):
+        win += struck(hz(n), i * 0.08, 0.3 if i == 3 else 0.16, 0.34, BELL)
+    win += struck(hz("C7"), 0.32, 0.3, 0.14, GLASS)
+    fx["Wheel Win"] = sound(win, 0.8)
+
+    # a chest lid creaking open, then coins and a sparkle
+    claim = [noise(0.0, 0.09, 0.25, 900, ftype="lowpass", cutoff_end=2200, q=3, attack=0.02, seed=81),
+             {"wave": "saw", "freq": 180, "freqEnd": 260, "start": 0.0, "duration": 0.09,
+              "envelope": env(0.02, 0.07, 0.3, 0.02), "gain": 0.1, "filter": {"type": "lowpass", "cutoff": 900}}]
+    claim += struck(2600, 0.12, 0.09, 0.26, [(1, 1, 1), (1.53, 0.5, 0.7), (2.41, 0.3, 0.5)])
+    claim += struck(3150, 0.17, 0.12, 0.26, [(1, 1, 1), (1.53, 0.5, 0.7), (2.41, 0.3, 0.5)])
+    for i, n in enumerate(["E6", "G#6", "B6", "E7"]):
+        claim += struck(hz(n), 0.22 + i * 0.05, 0.16, 0.2, KALIMBA)
+    fx["Bonus Claim"] = sound(claim, 0.6)
+
     # a latch clicking open, then a two-note chime
     fx["Unlock"] = sound(
         [noise(0.0, 0.01, 0.25, 2500, q=1.4, seed=51),

@@ -4,6 +4,7 @@ using LomiraCart.Engine;
 using LomiraCart.Platform;
 using LomiraCart.Play;
 using LomiraCart.Profile;
+using LomiraCart.Rewards;
 using LomiraCart.Shell;
 using LomiraCart.UiKit;
 
@@ -23,9 +24,9 @@ public class Evaluation : SingletonComponent<Evaluation>
     public const string ShareButtonName = "Share Button";
     public const string NextButtonName = "Next Button";
     public const string RetryWideButtonName = "Retry Wide Button";
-    public const string FreeTurnCountKey = "FreeTurnCount";
-    public const string LastFreeTurnTimeKey = "LastFreeTurnTimeTicks";
-    public const int FreeUses = 2;
+    public const string FreeTurnCountKey = FreeAllowance.CountKey;
+    public const string LastFreeTurnTimeKey = FreeAllowance.LastTimeKey;
+    public const int FreeUses = FreeAllowance.Uses;
     public const int ContinueGemPrice = 2;
     public static readonly TimeSpan FreeUseWait = new(2, 0, 0);
     public static readonly Vector3 ContinueHidden = new(0f, 1433f, 0f);
@@ -340,22 +341,12 @@ public class Evaluation : SingletonComponent<Evaluation>
     }
 
     /// <summary>When the shared allowance is free again: two hours after the moment it was used up.</summary>
-    public static DateTime FreeAllowanceEnd(StoredSettings settings, DateTime now)
-    {
-        var since = now;
-        if (settings.HasKey(LastFreeTurnTimeKey) && long.TryParse(settings.GetString(LastFreeTurnTimeKey), out var ticks))
-            since = new DateTime(ticks, DateTimeKind.Local);
-        return since + FreeUseWait;
-    }
+    public static DateTime FreeAllowanceEnd(StoredSettings settings, DateTime now) => FreeAllowance.WaitEnd(settings, now, FreeUseWait);
 
     private void VideoFinished()
     {
         if (!Alive) return;
-        var settings = runtime.Settings;
-        var count = settings.GetInt(FreeTurnCountKey, 0) + 1;
-        settings.SetInt(FreeTurnCountKey, count);
-        if (count >= FreeUses)
-            settings.SetString(LastFreeTurnTimeKey, runtime.Clock.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        FreeAllowance.TakeOne(runtime.Settings, runtime.Clock.Now);
         GameManager.gameState = GameState.GAMEPLAY;
         GameController.Instance?.PauseGameConfirmation("Continue");
     }

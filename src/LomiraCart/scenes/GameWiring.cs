@@ -1,5 +1,7 @@
 using LomiraCart.Engine;
+using LomiraCart.Adverts;
 using LomiraCart.PlayFeatures;
+using LomiraCart.Rewards;
 using LomiraCart.Shell;
 
 namespace LomiraCart.Scenes;
@@ -14,8 +16,17 @@ public static class GameWiring
 {
     public static void Install(Runtime rt)
     {
-        if (rt == null || rt.Services.Get<IBoosterStatus>() != null) return;
+        if (rt == null) return;
         // the music follows the boosters of the play
-        rt.Services.Set<IBoosterStatus>(LiveBoosters.Of(rt));
+        if (rt.Services.Get<IBoosterStatus>() == null) rt.Services.Set<IBoosterStatus>(LiveBoosters.Of(rt));
+        // the wheel and the daily bonus are paid by the advert layer's rewarded video
+        if (rt.Services.Get<IRewardedVideo>() == null) rt.Services.Set<IRewardedVideo>(new AdsRewardedVideo());
     }
+}
+
+/// <summary>The rewards' video request, answered by the advert manager.</summary>
+public sealed class AdsRewardedVideo : IRewardedVideo
+{
+    public void ShowRewardedVideo(Action finish, Action skipped, Action failed) =>
+        AdsManager.Ensure().ShowRewardedAd(finish, skipped, failed);
 }

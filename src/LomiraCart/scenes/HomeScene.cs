@@ -59,11 +59,11 @@ public static class HomeScene
         BottomBar(root, late);
 
         var shop = ComingSoonWindow(root, ShopWindowName, "Shop", "Icon - Shop");
-        var bonus = ComingSoonWindow(root, BonusWindowName, "Daily Bonus", "Bonus - Chest");
+        var bonus = DailyBonusWindow.Build(root);
         var board = ComingSoonWindow(root, LeaderboardWindowName, "Leaderboard", "Icon - Leaderboard");
         var settings = SettingsWindow(root);
         late.Add(h => Wire(root, ShopButtonName, shop.Open));
-        late.Add(h => Wire(root, BonusButtonName, bonus.Open));
+        late.Add(h => Wire(root, BonusButtonName, bonus.ShowDailyBonus));
         late.Add(h => Wire(root, LeaderboardButtonName, board.Open));
         late.Add(h => Wire(root, SettingsButtonName, settings.Open));
         late.Add(h => Wire(root, BookButtonName, h.ShowVirirarizaz));
