@@ -64,7 +64,8 @@ public class ItemData : Component, IPointerDownHandler, IBeginDragHandler, IDrag
         transform.SetParent(layer.transform, false);
         transform.SetAsLastSibling();
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        offset = layer.ScreenToLocal(e.position) - layer.ScreenToLocal(centre);
+        // held where it was taken, not where the drag was first noticed
+        offset = layer.ScreenToLocal(e.pressPosition) - layer.ScreenToLocal(centre);
         FollowPointer(e.position);
         // the dragged stack must not hide the slot under it from the hit test
         SetRaycast(false);
