@@ -38,8 +38,8 @@ public class ItemData : Component, IPointerDownHandler, IBeginDragHandler, IDrag
     {
         if (amountText == null) return;
         amountText.text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // an equipped piece is always one; the badge only tells stacks apart
-        amountText.transform.parent.gameObject.SetActive(originalSlot == null || originalSlot.type != SlotType.EQUIP);
+        // the badge tells stacks apart; a single piece (and every equipped one) goes without
+        amountText.transform.parent.gameObject.SetActive(amount > 1 && (originalSlot == null || originalSlot.type != SlotType.EQUIP));
     }
 
     // ---- pointer ----

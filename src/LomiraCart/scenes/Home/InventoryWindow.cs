@@ -16,7 +16,7 @@ public static class InventoryWindow
     public const string WindowName = "Inventory Window", Title = "My Cart";
     public const int Columns = 6, Rows = 2;
     public const float SlotSize = 130f, SlotStep = 144f, EquipSize = 150f, EquipStep = 190f;
-    public static readonly Vector2 CardSize = new(1000f, 1560f);
+    public static readonly Vector2 CardSize = new(1000f, 1510f);
     public const string Hint = "Drag a part onto the cart to use it.";
 
     /// <summary>What the equip row takes, slot by slot, with the caption and the faint picture of an empty slot.</summary>
@@ -46,6 +46,7 @@ public static class InventoryWindow
         var info = Ui.Label(well.transform, "Info", Hint, LabelStyle.Body, new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(820f, 56f), 30f);
 
         Section(body, "Equipped", -290f);
+        var ghosts = new List<(Slot slot, Image faint)>();
         for (var i = 0; i < EquipRow.Length; i++)
         {
             var (place, caption, ghost) = EquipRow[i];
@@ -55,6 +56,7 @@ public static class InventoryWindow
             var sprite = ghost.StartsWith("Icon", StringComparison.Ordinal) ? GameArt.Sprite(ghost) : PartArt.PartOrShared(ghost);
             var faint = Ui.Picture(slot.transform, "Ghost", sprite, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(EquipSize, EquipSize) * 0.62f);
             faint.color = new Color(0.16f, 0.1f, 0.14f, 0.22f);
+            ghosts.Add((slot, faint));
             Ui.Label(body.transform, "Equip Caption " + i, caption, LabelStyle.Caption, top, new Vector2(x, -494f), new Vector2(EquipStep, 44f), 30f);
         }
 
@@ -68,6 +70,8 @@ public static class InventoryWindow
 
         var manager = w.Root.AddComponent(new InventoryManager { dragLayer = RectTransform.Of(w.Root), infoText = info }) as InventoryManager;
         manager.ArrangementChanged += preview.Refresh;
+        // an empty equip slot shows faintly what it takes
+        manager.ArrangementChanged += () => { foreach (var (slot, faint) in ghosts) faint.enabled = slot.IsEmpty; };
 
         Section(body, "Parts for Sale", -885f);
         var parts = GameArt.CartParts;
