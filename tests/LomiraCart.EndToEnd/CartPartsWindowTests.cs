@@ -69,7 +69,7 @@ public class CartPartsWindowTests
         Assert.True(wheelRed > 0.2, $"the wheel in play is not the red one ({wheelRed:P0} red)");
         // the bell hangs on the handle: brass where the plain cart shows the street
         static bool Brass(byte r, byte g, byte b) => r > 180 && g > 120 && g < 200 && b < 110;
-        Assert.True(Share(play, 90, 282, 118, 310, Brass) > 0.15, "no bell on the cart in play");
+        Assert.True(Share(play, 80, 284, 108, 312, Brass) > 0.15, "no bell on the cart in play");
         Assert.True(Share(home, 482, 760, 512, 790, Red) > 0.15, "the cart on the map does not wear the red wheel");
     }
 }

@@ -57,7 +57,7 @@ public static class InventoryWindow
             var faint = Ui.Picture(slot.transform, "Ghost", sprite, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(EquipSize, EquipSize) * 0.62f);
             faint.color = new Color(0.16f, 0.1f, 0.14f, 0.22f);
             ghosts.Add((slot, faint));
-            Ui.Label(body.transform, "Equip Caption " + i, caption, LabelStyle.Caption, top, new Vector2(x, -494f), new Vector2(EquipStep, 44f), 30f);
+            Ui.Label(body.transform, "Equip Caption " + i, caption, LabelStyle.Caption, top, new Vector2(x, -494f), new Vector2(EquipStep, 44f), 30f).alignment = TextAnchor.MiddleCenter;
         }
 
         Section(body, "Inventory", -545f);
