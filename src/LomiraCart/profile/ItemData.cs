@@ -86,7 +86,8 @@ public class ItemData : Component, IPointerDownHandler, IBeginDragHandler, IDrag
     public void OnEndDrag(PointerEventData e)
     {
         if (!_dragging) return;
-        slotDestination = SlotUnder(e.position) ?? originalSlot;
+        // what lay under the pointer when it let go; nothing when the touch was cancelled, so it goes back
+        slotDestination = SlotOf(e.pointerCurrentRaycast) ?? originalSlot;
         Drop(slotDestination);
     }
 
@@ -102,9 +103,10 @@ public class ItemData : Component, IPointerDownHandler, IBeginDragHandler, IDrag
         RectTransform.Of(gameObject).anchoredPosition = layer.ScreenToLocal(screen) - offset - layer.rect.center;
     }
 
-    private Slot SlotUnder(Vector2 screen)
+    private Slot SlotUnder(Vector2 screen) => SlotOf(runtime.UiEvents.RaycastUI(screen));
+
+    private static Slot SlotOf(SceneObject hit)
     {
-        var hit = runtime.UiEvents.RaycastUI(screen);
         for (var t = hit?.transform; t != null; t = t.parent)
             if (t.gameObject.GetComponent<Slot>() is { } s) return s;
         return null;

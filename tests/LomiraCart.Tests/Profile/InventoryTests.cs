@@ -113,17 +113,20 @@ public class InventoryTests : HomeSceneTest
         Assert.All(Manager.Items, i => Assert.Same(i.originalSlot.gameObject, i.transform.parent.gameObject));
     }
 
-    [Fact]
-    public void While_dragged_the_stack_follows_the_pointer_above_the_screen_and_its_slot_counts_as_empty()
+    [Theory]
+    [InlineData(0, false)]  // the mouse
+    [InlineData(3, false)]  // a finger
+    [InlineData(3, true)]   // a finger whose touch is cancelled (the window lost focus)
+    public void While_dragged_the_stack_follows_the_pointer_above_the_screen_and_its_slot_counts_as_empty(int pointer, bool cancelled)
     {
         OpenCart("I0:5x2");
         var a = SpotOf("I0");
         var b = SpotOf("I4");
-        rt.Input.PointerDown(0, a);
+        rt.Input.PointerDown(pointer, a);
         Frame();
-        rt.Input.PointerMove(0, b);
+        rt.Input.PointerMove(pointer, b);
         Frame();
-        rt.Input.PointerMove(0, b + new Vector2(1f, 0f));
+        rt.Input.PointerMove(pointer, b + new Vector2(1f, 0f));
         Frame();
         var dragged = Manager.Items.Single();
         Assert.True(dragged.IsDragging);
@@ -131,9 +134,11 @@ public class InventoryTests : HomeSceneTest
         Assert.Same(Manager.dragLayer.gameObject, dragged.transform.parent.gameObject);
         Assert.True(Vector2.Distance(b + new Vector2(1f, 0f), Centre(dragged.gameObject)) < 2f);
         Assert.Equal(InventoryManager.HoverTakes, rt.Find(InventoryWindow.SlotName(SlotType.INVENTORY, 4)).GetComponent<Slot>().frame.color);
-        rt.Input.PointerUp(0, b);
+        if (cancelled) rt.Input.PointerCancel(pointer);
+        else rt.Input.PointerUp(pointer, b);
         Frame();
-        Assert.Equal("I4:5x2", OnScreen());
+        Assert.Equal(cancelled ? "I0:5x2" : "I4:5x2", OnScreen());
+        Assert.False(dragged.IsDragging);
     }
 
     [Fact]
