@@ -173,6 +173,27 @@ public class InventoryTests : HomeSceneTest
     }
 
     [Fact]
+    public void The_back_key_in_the_middle_of_a_drag_closes_the_screen_with_the_stack_back_in_its_slot_and_saved()
+    {
+        OpenCart("I2:7x1");
+        var window = rt.Find(InventoryWindow.WindowName);
+        var a = SpotOf("I2");
+        rt.Input.PointerDown(1, a);
+        Frame();
+        rt.Input.PointerMove(1, SpotOf("E3"));
+        Frame();
+        Assert.True(Manager.Items.Single().IsDragging);
+        rt.Input.KeyDown(KeyCode.Escape);
+        Frame();
+        rt.Input.KeyUp(KeyCode.Escape);
+        Run(1f);
+        Assert.False(window.activeSelf);
+        Assert.Equal("I2:7x1", Text(Saved.items));
+        rt.Input.PointerUp(1, a);
+        Frame();
+    }
+
+    [Fact]
     public void Quitting_with_the_screen_open_writes_one_record_per_occupied_slot_and_saves()
     {
         OpenCart("I0:5x3 I4:7x1");
