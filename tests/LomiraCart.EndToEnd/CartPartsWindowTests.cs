@@ -41,7 +41,6 @@ public class CartPartsWindowTests
         var run = HostProcess.Run(new[] { "--scene", "Startup", "--input", script, "--seed", "3",
             "--screenshot", Shot("confirm"), "--at", "6.2",
             "--screenshot", Shot("inventory-drag"), "--at", "9.2",
-            "--screenshot", Shot("inventory"), "--at", "11.1",
             "--screenshot", Shot("home-cart"), "--at", "12.5",
             "--screenshot", Shot("cart-parts"), "--at", "17.5",
             "--exit-after", "18", "--data-dir", data.Path }, window: true, TimeSpan.FromSeconds(120));
@@ -49,8 +48,8 @@ public class CartPartsWindowTests
         // LOMIRA_SCREENS=docs/screens keeps the pictures of this run (the cart screen mid-drag, the cart in play)
         var keep = Environment.GetEnvironmentVariable("LOMIRA_SCREENS");
         if (!string.IsNullOrEmpty(keep))
-            foreach (var name in new[] { "confirm", "inventory-drag", "inventory", "home-cart", "cart-parts" })
-                File.Copy(Shot(name), Path.Combine(keep, name + ".png"), overwrite: true);
+            foreach (var (name, kept) in new[] { ("confirm", "inventory-buy"), ("inventory-drag", "inventory-drag"), ("home-cart", "home-cart"), ("cart-parts", "cart-parts") })
+                File.Copy(Shot(name), Path.Combine(keep, kept + ".png"), overwrite: true);
 
         var saved = store.Read(DateTime.Now);
         Assert.Equal(ProfileReadOutcome.Loaded, saved.outcome);
