@@ -80,13 +80,15 @@ public static class AssetLoader
     /// <summary>
     /// Closes every bundle a play opened and destroys the objects taken from them, releasing what
     /// the host made for them. The shared bundle stays: the screens that outlive the scene draw
-    /// from it, and reading it again would only decode the same pictures once more.
+    /// from it, and reading it again would only decode the same pictures once more. The cart parts'
+    /// pictures stay for the same reason.
     /// </summary>
     public static void UnloadAll()
     {
         var keep = GameArt.Bundle;
+        var parts = PartArt.Bundle;
         foreach (var b in AssetBundle.GetAllLoadedAssetBundles())
-            if (b != keep) b.Unload(true);
+            if (b != keep && b != parts) b.Unload(true);
     }
 
     private static AssetBundle FindManifestBundle(IEnumerable<AssetBundle> bundles) =>

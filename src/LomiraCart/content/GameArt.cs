@@ -19,12 +19,13 @@ public static class GameArt
         public readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
         public readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
         public readonly Dictionary<int, StageData> Stages = new();
+        public readonly List<CartPartData> Parts = new();
         public readonly HashSet<string> Warned = new(StringComparer.Ordinal);
         public AssetBundle bundle;
         public int generation;
         public bool failureTold;
 
-        public void Forget() { Sprites.Clear(); Clips.Clear(); Stages.Clear(); }
+        public void Forget() { Sprites.Clear(); Clips.Clear(); Stages.Clear(); Parts.Clear(); }
     }
 
     private static readonly State NoRuntime = new();
@@ -75,6 +76,7 @@ public static class GameArt
                     case Sprite s: state.Sprites[s.name] = s; break;
                     case AudioClip c: state.Clips[c.name] = c; break;
                     case StageData d: state.Stages.TryAdd(d.stageID, d); break;
+                    case CartPartData p: state.Parts.Add(p); break;
                     case TextAsset t when t.name == "localization": InstallTexts(t.text); break;
                 }
             }
@@ -114,6 +116,9 @@ public static class GameArt
         if (state.Warned.Add("clip:" + name)) Debug.LogWarning($"No sound named '{name}' in the shared bundle");
         return null;
     }
+
+    /// <summary>The cart parts on sale, in the order of their records.</summary>
+    public static IReadOnlyList<CartPartData> CartParts => IsLoaded ? Of.Parts : Array.Empty<CartPartData>();
 
     public static IEnumerable<AudioClip> AllClips => IsLoaded ? Of.Clips.Values : Enumerable.Empty<AudioClip>();
 

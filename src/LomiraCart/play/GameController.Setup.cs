@@ -128,6 +128,8 @@ public partial class GameController
         var wheel = cart.Find("Wheel") ?? throw new InvalidOperationException("the cart has no child 'Wheel'");
         cart.GetComponent<SpriteRenderer>().sprite = SpriteNamed(objects, look.cartSpriteName);
         wheel.GetComponent<SpriteRenderer>().sprite = SpriteNamed(objects, look.wheelSpriteName);
+        // the parts the player has equipped on the cart screen
+        CartLook.Current.DressWorld(cart, wheel);
 
         character.GetComponent<CharacterController>()?.InitializeCharacter();
         SceneLoader.ReportSetupProgress(0.6f);

@@ -57,6 +57,8 @@ public static class HomeScene
         var root = canvas.rectTransform;
         var late = new List<Action<HomeManager>>();
         BottomBar(root, late);
+        var cart = Home.InventoryWindow.Build(root.transform);
+        Home.HomeCart.Build(root, cart.window, cart.manager);
 
         var shop = ComingSoonWindow(root, ShopWindowName, "Shop", "Icon - Shop");
         var bonus = DailyBonusWindow.Build(root);

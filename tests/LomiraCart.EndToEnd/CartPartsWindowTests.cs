@@ -1,0 +1,74 @@
+using LomiraCart.Profile;
+using static LomiraCart.EndToEnd.Screenshots;
+
+namespace LomiraCart.EndToEnd;
+
+/// <summary>
+/// The cart screen in the real window with scripted taps and mouse drags: buy two parts from the
+/// shelf, drag them onto the cart, close, play, quit; then the profile on disk and the cart in play.
+/// Window coordinates are for the default 540x960 window.
+/// </summary>
+public class CartPartsWindowTests
+{
+    [Fact]
+    public void Bought_parts_dragged_onto_the_cart_are_saved_and_ride_on_the_cart_in_play()
+    {
+        using var data = new TempDir();
+        // a returning player with coins to spend: the save file is read as it stands
+        var folder = Path.GetDirectoryName(HostProcess.DesktopDll)!;
+        var store = new ProfileStore(new LocalFileStore(), new SaveCipher(SaveCipherSettings.Load(folder)), data.Path);
+        var player = new User();
+        player.SetNewAttributes("Vor", DateTime.Now);
+        player.money = 1500;
+        store.Write(ProfileStore.ToJson(player), creating: true);
+
+        var script = data.File("cart.txt");
+        File.WriteAllLines(script, new[]
+        {
+            "3.0 tap 270 600",              // Tap to Start
+            "4.5 tap 445 755",              // the cart parked on the map
+            "5.6 tap 108 765",              // the shelf's bell (300)
+            "6.4 tap 201 551",              // Yes
+            "7.2 tap 324 662",              // the shelf's red wheel (400)
+            "8.0 tap 201 551",              // Yes
+            "8.8 drag 90 482 317 360 0.8",  // bell: first grid slot to the first trim slot
+            "10.2 drag 162 482 222 360 0.6",// wheel: second grid slot to the wheel slot
+            "11.4 tap 509 114",             // close the cart screen
+            "12.8 tap 217 763",             // the first stage's token
+            "14.2 tap 267 628",             // Play
+        });
+        string Shot(string name) => data.File(name + ".png");
+        var run = HostProcess.Run(new[] { "--scene", "Startup", "--input", script, "--seed", "3",
+            "--screenshot", Shot("confirm"), "--at", "6.2",
+            "--screenshot", Shot("inventory-drag"), "--at", "9.2",
+            "--screenshot", Shot("home-cart"), "--at", "12.5",
+            "--screenshot", Shot("cart-parts"), "--at", "17.5",
+            "--exit-after", "18", "--data-dir", data.Path }, window: true, TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // LOMIRA_SCREENS=docs/screens keeps the pictures of this run (the cart screen mid-drag, the cart in play)
+        var keep = Environment.GetEnvironmentVariable("LOMIRA_SCREENS");
+        if (!string.IsNullOrEmpty(keep))
+            foreach (var (name, kept) in new[] { ("confirm", "inventory-buy"), ("inventory-drag", "inventory-drag"), ("home-cart", "home-cart"), ("cart-parts", "cart-parts") })
+                File.Copy(Shot(name), Path.Combine(keep, kept + ".png"), overwrite: true);
+
+        var saved = store.Read(DateTime.Now);
+        Assert.Equal(ProfileReadOutcome.Loaded, saved.outcome);
+        var user = saved.user;
+        Assert.Equal(1500 - 300 - 400, user.money);
+        var equipped = user.items.Where(i => i.slotType == SlotType.EQUIP).OrderBy(i => i.slotID).Select(i => (i.slotID, i.itemName, i.amount));
+        Assert.Equal(new[] { (1, "Red Rim Wheel", 1), (2, "Brass Bell", 1) }, equipped);
+        Assert.DoesNotContain(user.items, i => i.slotType == SlotType.INVENTORY);
+        Assert.Equal(6, user.energy);
+
+        // in play the wheel under the counter is the red one (the cart's own is brown wood)
+        static bool Red(byte r, byte g, byte b) => r > 110 && r > 2 * g && r > 2 * b;
+        var play = Load(Shot("cart-parts"));
+        var home = Load(Shot("home-cart"));
+        var wheelRed = Share(play, 255, 302, 295, 342, Red);
+        Assert.True(wheelRed > 0.2, $"the wheel in play is not the red one ({wheelRed:P0} red)");
+        // the bell hangs on the handle: brass where the plain cart shows the street
+        static bool Brass(byte r, byte g, byte b) => r > 180 && g > 120 && g < 200 && b < 110;
+        Assert.True(Share(play, 80, 284, 108, 312, Brass) > 0.15, "no bell on the cart in play");
+        Assert.True(Share(home, 482, 760, 512, 790, Red) > 0.15, "the cart on the map does not wear the red wheel");
+    }
+}
