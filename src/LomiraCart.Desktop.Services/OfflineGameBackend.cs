@@ -13,7 +13,9 @@ namespace LomiraCart.Desktop.Services;
 /// leaderboard at the next login; the board keeps each player's best score per stage. Besides the
 /// machine's own account (<see cref="Login()"/>, no password) players may sign up with a name and a
 /// password (salted PBKDF2 hashes), befriend each other's accounts in the same file by friend code,
-/// choose an avatar and keep a cloud copy of their profile per account.
+/// choose an avatar and keep a cloud copy of their profile per account. A login with a password is
+/// remembered in the file: the next run starts logged in to that account (without a login event)
+/// until it logs out.
 ///
 /// Threads: the store is read and written on the calling (main) thread; it is a small local file.
 /// Login and logout, their events, event responses and leaderboard results are posted to the
@@ -59,7 +61,31 @@ public sealed class OfflineGameBackend : IGameBackend, IDisposable
         Directory.CreateDirectory(persistentDataPath);
         DatabasePath = Path.Combine(persistentDataPath, FileName);
         _db = OpenStore(DatabasePath);
+        ResumeSession();
     }
+
+    // an account entered with its password stays logged in across runs until it logs out
+    private void ResumeSession()
+    {
+        var name = ReadSingle("SELECT player FROM session WHERE id = 1", r => r.GetString(0));
+        if (name == null || AccountRow(name) is not { hash: not null }) return;
+        IsLoggedIn = true;
+        PlayerName = name;
+        PlayerId = IdOf(name);
+        var row = AccountRow(name);
+        FriendCode = row?.code;
+        PlayerAvatar = row?.avatar;
+        FlushPendingScores();
+    }
+
+    private void RememberSession(string name) => Guard("Remembering the session", () =>
+    {
+        using var cmd = name == null
+            ? Command("DELETE FROM session")
+            : Command("INSERT INTO session (id, player) VALUES (1, $name) ON CONFLICT (id) DO UPDATE SET player = excluded.player");
+        if (name != null) cmd.Parameters.AddWithValue("$name", name);
+        cmd.ExecuteNonQuery();
+    });
 
     private static string OsUserName()
     {
@@ -119,6 +145,7 @@ public sealed class OfflineGameBackend : IGameBackend, IDisposable
             if (!result.Succeeded) { done?.Invoke(result); return; }
             if (IsLoggedIn && PlayerName != name) LeaveAccount();
             var entering = !IsLoggedIn;
+            RememberSession(name);
             done?.Invoke(result);
             if (entering) Enter(name);
         }, "Backend account answer");
@@ -146,6 +173,7 @@ public sealed class OfflineGameBackend : IGameBackend, IDisposable
 
     private void LeaveAccount()
     {
+        RememberSession(null);
         IsLoggedIn = false;
         PlayerName = null;
         PlayerId = null;
@@ -590,7 +618,8 @@ public sealed class OfflineGameBackend : IGameBackend, IDisposable
         "CREATE TABLE IF NOT EXISTS accounts (name TEXT PRIMARY KEY, hash BLOB, salt BLOB, code TEXT NOT NULL UNIQUE, avatar TEXT, level INTEGER NOT NULL DEFAULT 0, created_at TEXT NOT NULL);" +
         "CREATE TABLE IF NOT EXISTS friends (a TEXT NOT NULL, b TEXT NOT NULL, PRIMARY KEY (a, b));" +
         "CREATE TABLE IF NOT EXISTS cloud_profiles (player TEXT PRIMARY KEY, json TEXT NOT NULL, latest INTEGER NOT NULL, uploaded_at TEXT NOT NULL);" +
-        "CREATE TABLE IF NOT EXISTS avatar_pictures (player TEXT PRIMARY KEY, png BLOB NOT NULL);";
+        "CREATE TABLE IF NOT EXISTS avatar_pictures (player TEXT PRIMARY KEY, png BLOB NOT NULL);" +
+        "CREATE TABLE IF NOT EXISTS session (id INTEGER PRIMARY KEY CHECK (id = 1), player TEXT NOT NULL);";
 
     private static SqliteConnection OpenStore(string path)
     {

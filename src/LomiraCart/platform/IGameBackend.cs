@@ -70,6 +70,10 @@ public sealed class BackendResponse
 /// </summary>
 public interface IGameBackend
 {
+    /// <summary>
+    /// True after a login completed. A service may remember a login across runs; then it is true
+    /// from the start, without a login event for it.
+    /// </summary>
     bool IsLoggedIn { get; }
     /// <summary>The logged-in player's display name and id; null while logged out.</summary>
     string PlayerName { get; }
