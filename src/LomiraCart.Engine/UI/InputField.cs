@@ -45,6 +45,8 @@ public class InputField : Selectable, IPointerClickHandler
     private KeyCode _repeating;
     private bool _focusedLastFrame;
     private int _viewStart;
+    // the frame the field took the keyboard in: that frame's keys belonged to the field before
+    private int _focusFrame = -1;
 
     public string text
     {
@@ -97,7 +99,11 @@ public class InputField : Selectable, IPointerClickHandler
         var before = ui.currentSelectedGameObject?.GetComponent<InputField>();
         if (before != null && before != this) before.Deactivate();
         ui.SetSelectedGameObject(gameObject);
-        if (!_focusedLastFrame) _caret = _anchor = _text.Length;
+        if (!_focusedLastFrame)
+        {
+            _caret = _anchor = _text.Length;
+            _focusFrame = gameObject.runtime.TimeState.frameCount;
+        }
         _focusedLastFrame = true;
         _blinkStart = Now;
         Refresh();
@@ -178,6 +184,7 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         }
         var input = gameObject.runtime.Input;
+        if (gameObject.runtime.TimeState.frameCount == _focusFrame) { UpdateCaret(); return; }
         // a press anywhere else ends the editing
         for (var i = 0; i < input.touchCount; i++)
         {

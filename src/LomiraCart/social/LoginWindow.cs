@@ -166,7 +166,7 @@ public class LoginForm : Component, ILoginForm
 /// <summary>Builds the login window and registers it as the scene's login form.</summary>
 public static class LoginWindow
 {
-    public static readonly Vector2 CardSize = new(900f, 1180f);
+    public static readonly Vector2 CardSize = new(900f, 1060f);
 
     public static LoginForm Build(Transform parent)
     {
@@ -186,7 +186,7 @@ public static class LoginWindow
         Place(login.rectTransform, top, new Vector2(-190f, -600f));
         var signUp = Ui.Button(body, LoginForm.SignUpButtonName, "Sign up", ButtonType.Default, new Vector2(360f, 140f), GameArt.Sprite("Icon - Plus"));
         Place(signUp.rectTransform, top, new Vector2(190f, -600f));
-        Ui.Label(body, "Hint", "New here? Choose a name and a password, then tap Sign up.", LabelStyle.Body, top, new Vector2(0f, -780f), new Vector2(760f, 150f), 38f);
+        Ui.Label(body, "Hint", "New here? Choose a name and a password, then tap Sign up.", LabelStyle.Body, top, new Vector2(0f, -760f), new Vector2(780f, 130f), 38f);
 
         var form = w.Root.AddComponent(new LoginForm
         {

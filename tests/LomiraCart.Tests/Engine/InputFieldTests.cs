@@ -72,6 +72,17 @@ public class InputFieldTests : RuntimeTest
         Assert.True(_field.caret.rectTransform.anchoredPosition.X > 0f);
         AssertNear(_shown.MeasureWidth("ep!"), _field.caret.rectTransform.anchoredPosition.X);
 
+        // Tab hands the keyboard to the next field, and that field does not take the same key back
+        _field.onTab.AddListener(_other.ActivateInputField);
+        _other.onTab.AddListener(_field.ActivateInputField);
+        Key(KeyCode.Tab);
+        Assert.True(_other.isFocused);
+        Type("y");
+        Assert.Equal("y", _other.text);
+        Key(KeyCode.Tab);
+        Assert.True(_field.isFocused);
+        _other.text = "";
+
         // a tap on the other field moves the typing there
         TapOn(_other);
         Assert.False(_field.isFocused);

@@ -211,6 +211,15 @@ public class OfflineGameBackendTests : PlatformTest
         Assert.False(b.IsLoggedIn);
         Assert.True(Answer<BackendResult>(d => b.Login("さくら 花子", "secret", d), Step).Succeeded);
         Assert.Equal(2, logins);
+
+        // the next run starts in the same account, until it logs out
+        b.Dispose();
+        using (var again = NewBackend())
+        {
+            Assert.Equal((true, "さくら 花子"), (again.IsLoggedIn, again.PlayerName));
+            again.Logout(); Frames(1);
+        }
+        using (var third = NewBackend()) Assert.False(third.IsLoggedIn);
     }
 
     [Fact]
