@@ -9,7 +9,8 @@ namespace LomiraCart.Social;
 /// After each login: when another account than the last one logs in on this device, the local
 /// profile is started anew for it; then, when the account's cloud copy has reached a later stage
 /// than the profile here, the cloud copy replaces it, is saved and read back, and the home screen
-/// and the settings follow it. Lives on the application object.
+/// and the settings follow it. The player's picture becomes the application's profile picture.
+/// Lives on the application object.
 /// </summary>
 public class CloudProfileRestore : Component
 {
@@ -47,6 +48,13 @@ public class CloudProfileRestore : Component
             data.CreateNewUser(string.IsNullOrEmpty(id) ? DataManager.FirstStartId : id, () => Remember(account));
         }
         else Remember(account);
+        Avatars.Picture(backend.PlayerId, backend.PlayerAvatar ?? Avatars.Default, sprite =>
+        {
+            var gm = GameManager.Instance;
+            if (gm == null || !backend.IsLoggedIn) return;
+            gm.ProfPic = sprite;
+            gm.StartCoroutine(gm.ChangeProfPic());
+        });
         backend.FetchCloudProfile(copy => { if (Alive) Consider(copy); });
     }
 

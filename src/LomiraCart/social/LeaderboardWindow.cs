@@ -72,7 +72,8 @@ public static class LeaderboardWindow
         friends.onClick.AddListener(() => openFriends?.Invoke());
 
         w.Root.AddComponent(new Leaderboard { LoginPanel = login.gameObject, view = panel });
-        w.Root.AddComponent(new LeaderboardReloader { Leaderboard = board });
+        // the rows wait for their pictures after a login; the board itself waits for the login panel to go
+        w.Root.AddComponent(new LeaderboardReloader { Leaderboard = well.gameObject });
         return w;
     }
 
