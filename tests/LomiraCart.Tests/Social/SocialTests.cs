@@ -174,6 +174,7 @@ public class SocialTests : RuntimeTest
         root.SetActive(false);
         var login = new SceneObject("Login Panel", root.transform);
         var view = new SceneObject("Board", root.transform).AddComponent(new LeaderboardPanel { stageId = 0 }) as LeaderboardPanel;
+        view.stageText = new SceneObject("Stage", view.transform).AddComponent<Text>();
         for (var i = 0; i < 3; i++) view.lines.Add(LeaderboardWindow.Line(view.transform, "Row " + i, 0f));
         root.AddComponent(new Leaderboard { LoginPanel = login, view = view });
         root.SetActive(true);
@@ -192,6 +193,13 @@ public class SocialTests : RuntimeTest
             view.lines.Select(l => (l.rank.text, l.name.text, l.background.color == LeaderboardPanel.OwnRowColour)));
         Assert.Equal(new[] { "id:citra", "id:ana", "id:dewi" }, view.shown.Select(r => r.friendData.userID));
         Assert.All(view.shown, r => Assert.NotNull(r.picture));
+
+        // the arrows go round: stage 1 back to all stages, then to the last stage
+        view.StepStage(-1);
+        view.StepStage(-1);
+        view.SetScope(LeaderboardScope.Top);
+        Assert.Equal(new[] { "board all Friends", "board 59 Friends", "board 59 Top" }, _backend.calls.Where(c => c.StartsWith("board", StringComparison.Ordinal)).Skip(1));
+        Assert.Equal("Stage 60", view.stageText.text);
     }
 
     [Fact]
