@@ -7,14 +7,14 @@ public enum InputContentType { Standard = 0, Password = 1 }
 /// <summary>
 /// A one-line text entry. A tap focuses it and puts the caret at the tapped place; while focused
 /// it takes typed text (whatever the layout or input method delivers, so any script), moves the
-/// caret with the arrows, Home and End, selects with Shift and Ctrl+A, deletes with Backspace and
+/// caret with the arrows, Home and End, selects by dragging, with Shift and Ctrl+A, deletes with Backspace and
 /// Delete, and copies, cuts and pastes through the host's clipboard. A password field shows one
 /// mask character per letter. Positions count UTF-16 units but never split a letter (a surrogate
 /// pair or a combined mark).
 /// The caret and the selection band are optional child images the builder provides; they are
 /// placed on the text's own left-middle line.
 /// </summary>
-public class InputField : Selectable, IPointerClickHandler
+public class InputField : Selectable, IPointerClickHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler
 {
     public const char Mask = '*';
     public const float BlinkSeconds = 0.53f, RepeatDelay = 0.45f, RepeatEvery = 0.04f;
@@ -131,6 +131,27 @@ public class InputField : Selectable, IPointerClickHandler
         var extend = wasFocused && Shift;
         _caret = at;
         if (!extend) _anchor = at;
+        Refresh();
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData e) => e.useDragThreshold = true;
+
+    /// <summary>A drag over the text selects from where the press began to where the pointer is.</summary>
+    public void OnBeginDrag(PointerEventData e)
+    {
+        if (!IsInteractable()) return;
+        ActivateInputField();
+        var from = IndexAtScreen(e.pressPosition);
+        if (from >= 0) _anchor = _caret = from;
+        OnDrag(e);
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (!isFocused) return;
+        var at = IndexAtScreen(e.position);
+        if (at < 0) return;
+        _caret = at;
         Refresh();
     }
 

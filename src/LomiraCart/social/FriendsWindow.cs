@@ -25,6 +25,8 @@ public class FriendsPanel : Component
     public const string ReachedPhrase = "Stage {0}";
 
     public Text codeText, message, emptyText;
+    /// <summary>Shown instead of the list while nobody is logged in.</summary>
+    public SceneObject loginButton;
     public Image avatar;
     public InputField codeField;
     public readonly List<LeaderboardLine> lines = new();
@@ -55,6 +57,7 @@ public class FriendsPanel : Component
         var backend = Services.Backend;
         codeText.text = backend.IsLoggedIn ? backend.FriendCode ?? "------" : "------";
         avatar.sprite = Avatars.Shipped(backend.PlayerAvatar);
+        loginButton?.SetActive(!backend.IsLoggedIn);
         if (!backend.IsLoggedIn) { Show(Array.Empty<FriendRow>()); Say(LogInFirstPhrase, true); return; }
         backend.LoadFriends(list => { if (Alive) Show(list); });
     }
@@ -192,6 +195,12 @@ public static class FriendsWindow
         for (var i = 0; i < FriendsPanel.Lines; i++)
             panel.lines.Add(LeaderboardWindow.Line(well.transform, "Friend " + i, -20f - LeaderboardWindow.LineHeight / 2f - i * LeaderboardWindow.LineHeight));
         panel.emptyText = Ui.Label(well.transform, "Empty", FriendsPanel.NoFriendsYetPhrase, LabelStyle.Body, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 160f), 44f);
+
+        var logIn = Ui.Button(well.transform, "Friends Log In Button", "Log in", ButtonType.Confirm, new Vector2(400f, 140f), GameArt.Sprite("Icon - Check"));
+        logIn.rectTransform.anchoredPosition = new Vector2(0f, -40f);
+        var login = logIn.gameObject.AddComponent<FacebookLoginController>();
+        logIn.onClick.AddListener(login.FacebookLogin);
+        panel.loginButton = logIn.gameObject;
 
         prev.onClick.AddListener(() => panel.StepAvatar(-1));
         next.onClick.AddListener(() => panel.StepAvatar(1));

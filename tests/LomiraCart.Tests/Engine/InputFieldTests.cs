@@ -91,6 +91,19 @@ public class InputFieldTests : RuntimeTest
     }
 
     [Fact]
+    public void A_drag_across_the_text_selects_what_it_passed_over()
+    {
+        TapOn(_field);
+        Type("abcdefgh");
+        var text = ScreenRect(_shown.rectTransform);
+        float X(string prefix) => text.xMin + _shown.MeasureWidth(prefix);
+        Drag(rt, new Vector2(X("ab") + 1f, text.center.Y), new Vector2(X("abcdef") - 1f, text.center.Y));
+        Assert.Equal("cdef", _field.selectedText);
+        Type("X");
+        Assert.Equal("abXgh", _field.text);
+    }
+
+    [Fact]
     public void Copy_cut_and_paste_go_through_the_clipboard_service_and_a_paste_keeps_its_first_line()
     {
         var clipboard = new InMemoryClipboard();
