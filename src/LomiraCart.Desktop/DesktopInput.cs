@@ -20,6 +20,7 @@ public sealed class DesktopInput : IDisposable
     private readonly List<int> _gone = new();
     private readonly RawInputQueue _events = new();
     private readonly List<RawInputEvent> _frameEvents = new();
+    private readonly System.Text.StringBuilder _typed = new();
     private SdlEventWatch _watch;
     private GameWindow _window;
     private bool _mouseDown;
@@ -37,7 +38,9 @@ public sealed class DesktopInput : IDisposable
             [Keys.Escape] = KeyCode.Escape, [Keys.Enter] = KeyCode.Return, [Keys.Space] = KeyCode.Space,
             [Keys.Back] = KeyCode.Backspace, [Keys.Tab] = KeyCode.Tab, [Keys.Left] = KeyCode.LeftArrow,
             [Keys.Right] = KeyCode.RightArrow, [Keys.Up] = KeyCode.UpArrow, [Keys.Down] = KeyCode.DownArrow,
-            [Keys.Pause] = KeyCode.Pause,
+            [Keys.Pause] = KeyCode.Pause, [Keys.Delete] = KeyCode.Delete, [Keys.Home] = KeyCode.Home, [Keys.End] = KeyCode.End,
+            [Keys.LeftShift] = KeyCode.LeftShift, [Keys.RightShift] = KeyCode.RightShift,
+            [Keys.LeftControl] = KeyCode.LeftControl, [Keys.RightControl] = KeyCode.RightControl,
         };
         for (var i = 0; i < 12; i++) map[Keys.F1 + i] = KeyCode.F1 + i;
         for (var i = 0; i < 26; i++) map[Keys.A + i] = KeyCode.A + i;
@@ -49,11 +52,18 @@ public sealed class DesktopInput : IDisposable
     public void Attach(GameWindow window)
     {
         _window = window;
+        // typed text comes after the layout and any input method, so every script arrives as written
+        window.TextInput += OnTextInput;
         _watch = SdlEventWatch.TryStart(_events);
         if (_watch != null) return;
         // MonoGame's own key events still keep quick presses; the button is then polled
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
+    }
+
+    private void OnTextInput(object sender, TextInputEventArgs e)
+    {
+        if (!char.IsControl(e.Character)) _typed.Append(e.Character);
     }
 
     private void OnKeyDown(object sender, InputKeyEventArgs e)
@@ -71,6 +81,11 @@ public sealed class DesktopInput : IDisposable
         var mouse = Mouse.GetState(window);
         _events.Drain(_frameEvents);
         Apply(_frameEvents, input, fit, focused);
+        if (_typed.Length > 0)
+        {
+            if (focused) input.TextInput(_typed.ToString());
+            _typed.Clear();
+        }
         if (_watch == null) ApplyPolledButton(input, fit, focused, mouse);
 
         var pos = fit.WindowToEngine(mouse.X, mouse.Y);
@@ -185,6 +200,7 @@ public sealed class DesktopInput : IDisposable
         _watch?.Dispose();
         _watch = null;
         if (_window == null) return;
+        _window.TextInput -= OnTextInput;
         _window.KeyDown -= OnKeyDown;
         _window.KeyUp -= OnKeyUp;
         _window = null;

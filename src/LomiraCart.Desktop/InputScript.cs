@@ -3,15 +3,16 @@ using LomiraCart.Engine;
 
 namespace LomiraCart.Desktop;
 
-public enum ScriptedKind { Tap, Key, Drag }
+public enum ScriptedKind { Tap, Key, Drag, Text }
 
 /// <summary>One line of an input script. Positions are window pixels, origin top-left.</summary>
-public readonly record struct ScriptedEvent(float At, ScriptedKind Kind, float X1, float Y1, float X2, float Y2, float Duration, KeyCode Key, int Line);
+public readonly record struct ScriptedEvent(float At, ScriptedKind Kind, float X1, float Y1, float X2, float Y2, float Duration, KeyCode Key, int Line, string Text = null);
 
 /// <summary>
-/// Reads input scripts: one event a line, <c>AT tap X Y</c>, <c>AT key NAME</c> or
-/// <c>AT drag X1 Y1 X2 Y2 DURATION</c>; blank lines and lines starting with # are skipped,
-/// and a # later on a line starts a comment.
+/// Reads input scripts: one event a line, <c>AT tap X Y</c>, <c>AT key NAME</c>,
+/// <c>AT drag X1 Y1 X2 Y2 DURATION</c> or <c>AT text STRING</c> (the rest of the line after one
+/// space, typed as the keyboard would type it); blank lines and lines starting with # are
+/// skipped, and a # later on a line starts a comment (so a typed text cannot hold one).
 /// </summary>
 public static class InputScript
 {
@@ -72,8 +73,16 @@ public static class InputScript
                         events.Add(new ScriptedEvent(at, ScriptedKind.Drag, x1, y1, x2, y2, d, KeyCode.None, lineNo));
                         break;
                     }
+                case "text":
+                    {
+                        var m = System.Text.RegularExpressions.Regex.Match(line, @"^\s*\S+\s+\S+\s(.*)$");
+                        var typed = m.Success ? m.Groups[1].Value.TrimEnd() : "";
+                        if (typed.Length == 0) throw Bad("a text takes the STRING to type");
+                        events.Add(new ScriptedEvent(at, ScriptedKind.Text, 0, 0, 0, 0, 0, KeyCode.None, lineNo, typed));
+                        break;
+                    }
                 default:
-                    throw Bad($"unknown event '{parts[1]}' (tap, key or drag)");
+                    throw Bad($"unknown event '{parts[1]}' (tap, key, drag or text)");
             }
         }
         // stable, so events at the same moment keep the file's order
@@ -154,6 +163,9 @@ public sealed class InputScriptPlayer
                 case ScriptedKind.Drag:
                     input.PointerDown(0, fit.WindowToEngine(e.X1, e.Y1));
                     _drags.Add(e);
+                    break;
+                case ScriptedKind.Text:
+                    input.TextInput(e.Text);
                     break;
             }
         }

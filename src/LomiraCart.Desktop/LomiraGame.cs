@@ -79,6 +79,8 @@ public sealed class LomiraGame : Game
         _audio = new MonoGameAudioBackend(() => Rt.TimeState.unscaledTime);
         AudioHookup.Attach(Rt, _audio);
         Rt.Services.Set<IFrameCapture>(new WaitingCapture(_captureWaiting));
+        var clipboard = SdlClipboard.TryCreate();
+        if (clipboard != null) Rt.Services.Set<IClipboard>(clipboard);
         Rt.Renderer.AfterOverlays += b => _overlay.Draw(b, Rt.Renderer.LastWorldCount, Rt.TimeState.unscaledDeltaTime);
         WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(Rt.DataPath, "AssetBundles"));
         FollowClientSize();

@@ -61,6 +61,8 @@ public static class SdlEvents
             [40] = KeyCode.Return, [88] = KeyCode.Return, [41] = KeyCode.Escape, [42] = KeyCode.Backspace,
             [43] = KeyCode.Tab, [44] = KeyCode.Space, [72] = KeyCode.Pause,
             [79] = KeyCode.RightArrow, [80] = KeyCode.LeftArrow, [81] = KeyCode.DownArrow, [82] = KeyCode.UpArrow,
+            [74] = KeyCode.Home, [76] = KeyCode.Delete, [77] = KeyCode.End,
+            [224] = KeyCode.LeftControl, [225] = KeyCode.LeftShift, [228] = KeyCode.RightControl, [229] = KeyCode.RightShift,
         };
         for (var i = 0; i < 26; i++) map[4 + i] = KeyCode.A + i;
         for (var i = 1; i <= 9; i++) map[29 + i] = KeyCode.Alpha0 + i;

@@ -44,7 +44,14 @@ public sealed unsafe class SdlEventWatch : IDisposable
         }
     }
 
-    internal static IntPtr Load()
+    /// <summary>The SDL library MonoGame runs on, or zero when it cannot be found.</summary>
+    public static IntPtr Library()
+    {
+        try { return Load(); }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException) { return IntPtr.Zero; }
+    }
+
+    private static IntPtr Load()
     {
         // MonoGame has already opened it; asking again by name gives the same library
         var assembly = typeof(Microsoft.Xna.Framework.Game).Assembly;

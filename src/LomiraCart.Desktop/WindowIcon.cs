@@ -20,7 +20,7 @@ public static unsafe class WindowIcon
         if (!File.Exists(file) || window.Handle == IntPtr.Zero) return false;
         try
         {
-            var lib = SdlEventWatch.Load();
+            var lib = SdlEventWatch.Library();
             if (lib == IntPtr.Zero
                 || !NativeLibrary.TryGetExport(lib, "SDL_CreateRGBSurfaceFrom", out var create)
                 || !NativeLibrary.TryGetExport(lib, "SDL_SetWindowIcon", out var set)

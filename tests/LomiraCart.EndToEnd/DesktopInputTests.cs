@@ -58,7 +58,8 @@ public class DesktopInputTests : IDisposable
         { Key(SdlEvents.KeyDownType, 41), RawInputEvent.KeyChange(KeyCode.Escape, true) },
         { Key(SdlEvents.KeyDownType, 69), RawInputEvent.KeyChange(KeyCode.F12, true) },
         { Key(SdlEvents.KeyDownType, 20, repeat: true), null },
-        { Key(SdlEvents.KeyDownType, 224), null }, // left Ctrl: no game key
+        { Key(SdlEvents.KeyDownType, 224), RawInputEvent.KeyChange(KeyCode.LeftControl, true) }, // left Ctrl, for the text fields
+        { Key(SdlEvents.KeyDownType, 230), null }, // right Alt: no game key
         { Button(SdlEvents.ButtonDownType, SdlEvents.LeftButton, 120, 345), RawInputEvent.Button(true, 120, 345) },
         { Button(SdlEvents.ButtonUpType, SdlEvents.LeftButton, 7, 8), RawInputEvent.Button(false, 7, 8) },
         { Button(SdlEvents.ButtonDownType, 3, 120, 345), null }, // right button

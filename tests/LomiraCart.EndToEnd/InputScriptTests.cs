@@ -20,6 +20,13 @@ public class InputScriptTests
         Assert.Equal(new[] { KeyCode.Escape, KeyCode.Space }, events.Skip(3).Select(e => e.Key));
     }
 
+    [Fact]
+    public void A_text_line_types_the_rest_of_the_line_as_written()
+    {
+        var events = InputScript.Parse("1 text  さくら  Hanako\t # name\n2 TEXT pa ss\n", "s.txt", 540, 960);
+        Assert.Equal(new[] { (ScriptedKind.Text, " さくら  Hanako"), (ScriptedKind.Text, "pa ss") }, events.Select(e => (e.Kind, e.Text)));
+    }
+
     [Theory]
     [InlineData("1 tap 10", 1, "a tap takes X Y")]
     [InlineData("# ok\n1 tap 10 10\nsoon tap 1 1", 3, "the time 'soon'")]
@@ -33,6 +40,7 @@ public class InputScriptTests
     [InlineData("1 drag 0 0 10 10", 1, "a drag takes")]
     [InlineData("1 drag 0 0 10 10 0", 1, "duration")]
     [InlineData("1", 1, "expected")]
+    [InlineData("1 text ", 1, "a text takes the STRING")]
     public void Bad_lines_name_the_file_and_line(string text, int line, string expected)
     {
         var e = Assert.Throws<UsageException>(() => InputScript.Parse(text, "taps.txt", 540, 960));

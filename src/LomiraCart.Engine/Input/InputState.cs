@@ -20,6 +20,7 @@ public enum KeyCode
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     Pause,
+    Delete, Home, End, LeftShift, RightShift, LeftControl, RightControl,
 }
 
 /// <summary>
@@ -39,6 +40,7 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _upThisFrame = new();
     private readonly HashSet<int> _changedThisFrame = new();
     private float _scrollQueued;
+    private readonly System.Text.StringBuilder _textQueued = new();
 
     public Vector2 mousePosition { get; private set; }
     /// <summary>Wheel movement this frame, in notches (positive = away from the user).</summary>
@@ -46,6 +48,8 @@ public sealed class InputState
     public int touchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
     public IReadOnlyList<Touch> touches => _touches;
+    /// <summary>Text typed this frame (after the keyboard layout and any input method), without control characters.</summary>
+    public string inputString { get; private set; } = "";
 
     // ---- queued by the host (any time between frames) ----
     public void PointerDown(int id, Vector2 pos) => _pointerQueue.Enqueue((Kind.Down, id, pos));
@@ -55,6 +59,12 @@ public sealed class InputState
     public void KeyDown(KeyCode k) => _keyQueue.Enqueue((k, true));
     public void KeyUp(KeyCode k) => _keyQueue.Enqueue((k, false));
     public void Scroll(float notches) => _scrollQueued += notches;
+    /// <summary>Typed text as the host's text events deliver it; control characters are dropped.</summary>
+    public void TextInput(string typed)
+    {
+        foreach (var ch in typed ?? "")
+            if (!char.IsControl(ch)) _textQueued.Append(ch);
+    }
     /// <summary>Hover position of the mouse while no button is held.</summary>
     public void Hover(Vector2 pos) => mousePosition = pos;
 
@@ -114,6 +124,8 @@ public sealed class InputState
         }
         mouseScrollDelta = _scrollQueued;
         _scrollQueued = 0;
+        inputString = _textQueued.Length == 0 ? "" : _textQueued.ToString();
+        _textQueued.Clear();
     }
 
     private int IndexOf(int id)
@@ -145,6 +157,7 @@ public static class Input
     public static bool GetMouseButton(int b) => S.GetMouseButton(b);
     public static Vector2 mousePosition => S.mousePosition;
     public static float mouseScrollDelta => S.mouseScrollDelta;
+    public static string inputString => S.inputString;
     /// <summary>The device back key; on the desktop it is Esc.</summary>
     public static bool backKeyDown => S.GetKeyDown(KeyCode.Escape);
 }

@@ -50,6 +50,18 @@ public class Text : Graphic
         }
     }
 
+    /// <summary>Width <paramref name="s"/> takes on one line in this text's font and size, in canvas units.</summary>
+    public float MeasureWidth(string s)
+    {
+        if (string.IsNullOrEmpty(s)) return 0f;
+        var scale = CanvasScale();
+        var req = Request(new Rect(0, 0, 0, 0), scale, Color.white, 0f);
+        req.text = s;
+        req.wrap = false;
+        req.bestFit = false;
+        return Measurer().MeasureText(req).X / scale;
+    }
+
     private IDrawBackend Measurer() => gameObject.runtime?.UiEvents.lastBackend ?? Estimator;
 
     private float CanvasScale()

@@ -21,6 +21,7 @@ public static class ApplicationObjects
             if (TheSoundManager.Instance == null) app.AddComponent<TheSoundManager>();
             AddParticleManager(app);
             app.AddComponent<GameManager>();
+            app.AddComponent<LomiraCart.Social.CloudProfileRestore>();
         }
         if (DataManager.Instance == null) new SceneObject("DataManager").AddComponent<DataManager>();
         if (SceneLoader.Instance == null) new SceneObject("SceneLoader").AddComponent<SceneLoader>();

@@ -18,7 +18,7 @@ namespace LomiraCart.Scenes;
 public static class HomeScene
 {
     public const string TitlePlayButtonName = "Tap To Start Button";
-    public const string LogInButtonName = "Log In Button";
+    public const string LogInButtonName = "Log In Button", TitleFriendsButtonName = "Title Friends Button";
     public const string StagePlayButtonName = "Stage Play Button";
     public const string StageCloseButtonName = "Stage Close Button";
     public const string PayButtonName = "Pay Button";
@@ -62,7 +62,11 @@ public static class HomeScene
 
         var shop = ComingSoonWindow(root, ShopWindowName, "Shop", "Icon - Shop");
         var bonus = DailyBonusWindow.Build(root);
-        var board = ComingSoonWindow(root, LeaderboardWindowName, "Leaderboard", "Icon - Leaderboard");
+        // the login and friends windows open over the title too, so they get a canvas above it
+        var socialRoot = StageMapBuilder.CameraCanvas("Social Canvas", cam, 60).rectTransform;
+        var friends = FriendsWindow.Build(socialRoot.transform);
+        LoginWindow.Build(socialRoot.transform);
+        var board = LeaderboardWindow.Build(root.transform, friends.Open);
         var settings = SettingsWindow(root);
         late.Add(h => Wire(root, ShopButtonName, shop.Open));
         late.Add(h => Wire(root, BonusButtonName, bonus.ShowDailyBonus));
@@ -73,7 +77,7 @@ public static class HomeScene
         var book = EncyclopediaWindow.Build(root, records);
         var stageDialog = StageDialog(root);
         var openDialog = OpenDialog(root);
-        var title = TitleOverlay(cam);
+        var title = TitleOverlay(cam, friends.Open);
 
         var home = new SceneObject("Home").AddComponent(new HomeManager
         {
@@ -284,7 +288,7 @@ public static class HomeScene
 
     // ---- title overlay ----
 
-    private static (SceneObject canvas, SceneObject screen, Button play, Button background) TitleOverlay(Camera cam)
+    private static (SceneObject canvas, SceneObject screen, Button play, Button background) TitleOverlay(Camera cam, Action openFriends)
     {
         var canvas = StageMapBuilder.CameraCanvas(TitleCanvasName, cam, 50);
         var root = canvas.rectTransform;
@@ -307,6 +311,10 @@ public static class HomeScene
         var login = Ui.Button(social.transform, LogInButtonName, "Log in", ButtonType.Default, new Vector2(420f, 130f));
         var account = login.gameObject.AddComponent(new FBLogButton { label = login.GetComponentInChildren<Text>(includeInactive: true) }) as FBLogButton;
         login.onClick.AddListener(account.Toggle);
+        var friendsButton = Ui.IconButton(social.transform, TitleFriendsButtonName, ButtonType.Confirm, 130f, Avatars.Shipped(Avatars.Default));
+        friendsButton.rectTransform.anchoredPosition = new Vector2(300f, 0f);
+        friendsButton.onClick.AddListener(openFriends);
+        social.gameObject.AddComponent(new FBButton { showIfLogged = true, button = friendsButton.gameObject });
 
         // which build this is, small in the corner, for players reporting a problem
         var version = Ui.TextLabel(screen.transform, "Version", "v" + LaunchOptions.Current.Version, LabelStyle.Counter,

@@ -7,9 +7,9 @@ using LomiraCart.Shell;
 namespace LomiraCart.Social;
 
 /// <summary>
-/// The log-in button: logs in or out with the game backend, tells the player how it went, and
-/// after a login sends the player's level and the stage results made while logged out. Its label
-/// says what a tap will do.
+/// The log-in button: logs in (through the scene's login form when it has one) or out with the
+/// game backend, tells the player how it went, and after a login sends the player's level and
+/// the stage results made while logged out. Its label says what a tap will do.
 /// </summary>
 public class FBLogButton : Component
 {
@@ -69,6 +69,18 @@ public class FBLogButton : Component
         backend.LoggedIn -= LoggedIn;
         backend.LoggedIn += LoggedIn;
         StopWaiting();
+        var form = SocialLogin.Form;
+        if (form != null)
+        {
+            // the form tells the player about failures and slow answers itself
+            form.Open(() =>
+            {
+                if (backend.IsLoggedIn) return;
+                backend.LoggedIn -= SyncLevel;
+                backend.LoggedIn -= LoggedIn;
+            });
+            return;
+        }
         // a login that never answers must not leave the tap without a word
         _noAnswer = Tweener.DelayedCall(AnswerSeconds, NoAnswer, unscaled: true);
         try { backend.Login(); }

@@ -18,6 +18,9 @@ public class OfflineGameBackendTests : PlatformTest
         return rows;
     }
 
+    private static IEnumerable<(int, string, int, bool)> Rows(OfflineGameBackend b, string stage, Action step) =>
+        Board(b, stage, step).Select(r => (r.rank, r.name, r.score, r.isPlayer));
+
     [Fact]
     public void Scores_wait_while_logged_out_and_reach_the_board_as_one_best_row_per_stage_at_login()
     {
@@ -40,9 +43,9 @@ public class OfflineGameBackendTests : PlatformTest
         Assert.Equal("Ana", b.PlayerName);
         Assert.Empty(b.PendingScores());
 
-        Assert.Equal(new[] { new LeaderboardRow(1, "Ana", 250, true) }, Board(b, "1", () => Frames(1)));
-        Assert.Equal(new[] { new LeaderboardRow(1, "Ana", 80, true) }, Board(b, "2", () => Frames(1)));
-        Assert.Equal(new[] { new LeaderboardRow(1, "Ana", 330, true) }, Board(b, null, () => Frames(1)));
+        Assert.Equal(new[] { (1, "Ana", 250, true) }, Rows(b, "1", () => Frames(1)));
+        Assert.Equal(new[] { (1, "Ana", 80, true) }, Rows(b, "2", () => Frames(1)));
+        Assert.Equal(new[] { (1, "Ana", 330, true) }, Rows(b, null, () => Frames(1)));
         Assert.Equal(330, b.LeaderboardRows.Single().score);
 
         // logged in, a score goes straight to the board and only a better one replaces the best
@@ -87,7 +90,7 @@ public class OfflineGameBackendTests : PlatformTest
         {
             Assert.Empty(b.PendingScores());
             // logged out, the row is still there but is not marked as the player's
-            Assert.Equal(new[] { new LeaderboardRow(1, "Ana", 300, false) }, Board(b, "4", () => Frames(1)));
+            Assert.Equal(new[] { (1, "Ana", 300, false) }, Rows(b, "4", () => Frames(1)));
         }
     }
 
@@ -115,7 +118,7 @@ public class OfflineGameBackendTests : PlatformTest
         }
         using (var b = NewBackend(player))
         {
-            Assert.Equal(new[] { new LeaderboardRow(1, player, 42, false) }, Board(b, stage, () => Frames(1)));
+            Assert.Equal(new[] { (1, player, 42, false) }, Rows(b, stage, () => Frames(1)));
             Assert.Equal(7, Board(b, "plain", () => Frames(1)).Single().score); // no row swallowed or matched by pattern
             Assert.Equal(player, Board(b, null, () => Frames(1)).Single().name);
             Assert.Equal("{\"name\":\"" + player.Replace("\"", "\\\"") + "\"}", b.LastUploadedProfile);
@@ -190,5 +193,102 @@ public class OfflineGameBackendTests : PlatformTest
         }
         using var after = NewBackend();
         Assert.Equal(new[] { ("4", 70) }, after.PendingScores());
+    }
+
+    private static T Answer<T>(Action<Action<T>> call, Action step)
+    {
+        T got = default;
+        var called = 0;
+        call(r => { got = r; called++; });
+        step();
+        Assert.Equal(1, called);
+        return got;
+    }
+
+    [Fact]
+    public void Accounts_sign_up_and_log_in_with_a_name_and_password_and_refuse_wrong_ones()
+    {
+        using var b = NewBackend();
+        var logins = 0;
+        b.LoggedIn += () => logins++;
+        void Step() => Frames(1);
+
+        Assert.Equal(BackendFailure.Invalid, Answer<BackendResult>(d => b.SignUp("x", "secret", d), Step).failure);
+        Assert.Equal(BackendFailure.Invalid, Answer<BackendResult>(d => b.SignUp("Rina", "abc", d), Step).failure);
+        Assert.True(Answer<BackendResult>(d => b.SignUp("  さくら  花子 ", "secret", d), Step).Succeeded);
+        Assert.Equal(("さくら 花子", "local:さくら 花子", 1), (b.PlayerName, b.PlayerId, logins));
+        Assert.Matches("^[A-Z2-9]{6}$", b.FriendCode);
+        Assert.Equal(BackendFailure.NameTaken, Answer<BackendResult>(d => b.SignUp("さくら 花子", "other1", d), Step).failure);
+
+        b.Logout(); Frames(1);
+        Assert.Equal(BackendFailure.WrongCredentials, Answer<BackendResult>(d => b.Login("さくら 花子", "wrong!", d), Step).failure);
+        Assert.Equal(BackendFailure.WrongCredentials, Answer<BackendResult>(d => b.Login("Nobody", "secret", d), Step).failure);
+        Assert.Equal(BackendFailure.WrongCredentials, Answer<BackendResult>(d => b.Login("Ana", "secret", d), Step).failure); // the machine's account has no password
+        Assert.False(b.IsLoggedIn);
+        Assert.True(Answer<BackendResult>(d => b.Login("さくら 花子", "secret", d), Step).Succeeded);
+        Assert.Equal(2, logins);
+
+        // the next run starts in the same account, until it logs out
+        b.Dispose();
+        using (var again = NewBackend())
+        {
+            Assert.Equal((true, "さくら 花子"), (again.IsLoggedIn, again.PlayerName));
+            again.Logout(); Frames(1);
+        }
+        using (var third = NewBackend()) Assert.False(third.IsLoggedIn);
+    }
+
+    [Fact]
+    public void Friends_by_code_see_each_other_on_the_friends_board_with_shared_ranks_for_equal_scores()
+    {
+        using var b = NewBackend();
+        void Step() => Frames(1);
+        string Code(string name)
+        {
+            Assert.True(Answer<BackendResult>(d => b.SignUp(name, "secret", d), Step).Succeeded);
+            return b.FriendCode;
+        }
+        var codes = new[] { "Budi", "Citra", "Dewi", "Eko" }.ToDictionary(n => n, Code);
+        var scores = new Dictionary<string, int> { ["Budi"] = 300, ["Citra"] = 500, ["Dewi"] = 300, ["Eko"] = 100 };
+        foreach (var (name, score) in scores)
+        {
+            Answer<BackendResult>(d => b.Login(name, "secret", d), Step);
+            b.SubmitScore("0", score);
+            b.SetPlayerLevel(score / 100);
+        }
+
+        Answer<BackendResult>(d => b.Login("Budi", "secret", d), Step);
+        Assert.Equal(BackendFailure.NotFound, Answer<BackendResult>(d => b.AddFriend("ZZZZZZ", d), Step).failure);
+        Assert.Equal(BackendFailure.Invalid, Answer<BackendResult>(d => b.AddFriend(codes["Budi"], d), Step).failure);
+        Assert.True(Answer<BackendResult>(d => b.AddFriend(" " + codes["Eko"].ToLowerInvariant()[..3] + "-" + codes["Eko"][3..], d), Step).Succeeded);
+
+        Assert.Equal(new[] { ("Eko", 1) }, Answer<IReadOnlyList<FriendRow>>(b.LoadFriends, Step).Select(f => (f.name, f.level)));
+        var everyone = Answer<IReadOnlyList<LeaderboardRow>>(d => b.LoadLeaderboard("0", LeaderboardScope.Top, d), Step);
+        Assert.Equal(new[] { (1, "Citra"), (2, "Budi"), (2, "Dewi"), (4, "Eko") }, everyone.Select(r => (r.rank, r.name)));
+        Assert.Equal("Budi", everyone.Single(r => r.isPlayer).name);
+        var friends = Answer<IReadOnlyList<LeaderboardRow>>(d => b.LoadLeaderboard("0", LeaderboardScope.Friends, d), Step);
+        Assert.Equal(new[] { (1, "Budi", true), (2, "Eko", false) }, friends.Select(r => (r.rank, r.name, r.isPlayer)));
+
+        // the friendship goes both ways, and removing it ends it for both
+        Answer<BackendResult>(d => b.Login("Eko", "secret", d), Step);
+        Assert.Equal(new[] { "Budi" }, Answer<IReadOnlyList<FriendRow>>(b.LoadFriends, Step).Select(f => f.name));
+        Answer<BackendResult>(d => b.RemoveFriend("local:Budi", d), Step);
+        Assert.Empty(Answer<IReadOnlyList<FriendRow>>(b.LoadFriends, Step));
+    }
+
+    [Fact]
+    public void The_cloud_copy_is_kept_per_account_with_its_latest_unlocked_stage()
+    {
+        using var b = NewBackend();
+        void Step() => Frames(1);
+        Assert.Null(Answer<CloudProfile>(b.FetchCloudProfile, Step));
+        Answer<BackendResult>(d => b.SignUp("Rina", "secret", d), Step);
+        b.UploadProfile("{\"money\":5,\"latestUnlockStageID\":7}");
+        b.Logout(); Frames(1);
+        b.UploadProfile("{\"latestUnlockStageID\":1}"); // logged out: no account's copy changes
+        Answer<BackendResult>(d => b.SignUp("Sari", "secret", d), Step);
+        Assert.Null(Answer<CloudProfile>(b.FetchCloudProfile, Step));
+        Answer<BackendResult>(d => b.Login("Rina", "secret", d), Step);
+        Assert.Equal(new CloudProfile("{\"money\":5,\"latestUnlockStageID\":7}", 7), Answer<CloudProfile>(b.FetchCloudProfile, Step));
     }
 }

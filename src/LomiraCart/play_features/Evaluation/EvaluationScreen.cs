@@ -308,16 +308,22 @@ public sealed class ResultCardExtras : Component
         if (BoardLines.Count == 0) return;
         BoardLines[0].text = Localization.Get("Loading...");
         if (stage == null) { BoardLines[0].text = Localization.Get("No scores yet"); return; }
-        Services.Backend.LoadLeaderboard(stage.stageID.ToString(), rows =>
+        // logged in, the player sees the rows around their own; else the best rows
+        var backend = Services.Backend;
+        var scope = backend.IsLoggedIn ? LeaderboardScope.AroundPlayer : LeaderboardScope.Top;
+        backend.LoadLeaderboard(stage.stageID.ToString(System.Globalization.CultureInfo.InvariantCulture), scope, rows =>
         {
             if (!Alive) return;
             foreach (var line in BoardLines) line.text = "";
             if (rows == null || rows.Count == 0) { BoardLines[0].text = Localization.Get("No scores yet"); return; }
-            for (var i = 0; i < BoardLines.Count && i < rows.Count; i++)
+            var own = rows.ToList().FindIndex(r => r.isPlayer);
+            var from = own < BoardLines.Count ? 0 : own - BoardLines.Count / 2;
+            for (var i = 0; i < BoardLines.Count && from + i < rows.Count; i++)
             {
-                var r = rows[i];
-                BoardLines[i].text = $"{r.rank}.  {r.name}   {r.score}";
-                BoardLines[i].color = r.isPlayer ? Palette.DarkWood : Palette.Dusk;
+                var r = rows[from + i];
+                BoardLines[i].text = r.isPlayer ? $"{r.rank}.  {r.name} ({Localization.Get("You")})   {r.score}" : $"{r.rank}.  {r.name}   {r.score}";
+                BoardLines[i].color = r.isPlayer ? Palette.DeepRed : Palette.Dusk;
+                BoardLines[i].fontStyle = r.isPlayer ? FontStyle.Bold : FontStyle.Normal;
             }
         });
     }
