@@ -239,7 +239,7 @@ public class InventoryManager : Component
             Ui.Bounce(data.gameObject);
             stack = data;
         }
-        user.money -= part.price;
+        user.AddMoney(-part.price);
         StatusManager.Instance?.statusUI?.UpdateStatusR();
         Sound?.PlaySfx(BuySound);
         if (infoText != null) infoText.text = string.Format(CultureInfo.InvariantCulture, Localization.Get(BoughtText), Localization.Get(part.itemName));

@@ -131,7 +131,7 @@ public class DailyBonus : Component
     {
         var user = DataManager.activeUser;
         if (!Alive || user == null || day != _claimable) return;
-        user.premiumMoney += BonusGem;
+        user.AddPremiumMoney(BonusGem);
         StatusManager.Instance?.statusUI?.UpdateStatusGem();
         user.lastBonusTakenDate = Today;
         user.lastBonusTaken = NextDay(user.lastBonusTaken);

@@ -266,7 +266,7 @@ public class FortuneWheelManager : Component
         else
         {
             var user = DataManager.activeUser;
-            user.premiumMoney -= TurnCost;
+            user.AddPremiumMoney(-TurnCost);
             _currentGemsAmount = user.premiumMoney;
             ShowGems();
             StatusManager.Instance?.statusUI?.UpdateStatusGem();
@@ -318,7 +318,7 @@ public class FortuneWheelManager : Component
     {
         var user = DataManager.activeUser;
         if (user == null) return;
-        user.money += amount;
+        user.AddMoney(amount);
         StatusManager.Instance?.statusUI?.UpdateStatusR();
         Paid(amount, "Coin");
     }
@@ -327,7 +327,7 @@ public class FortuneWheelManager : Component
     {
         var user = DataManager.activeUser;
         if (user == null) return;
-        user.premiumMoney += amount;
+        user.AddPremiumMoney(amount);
         _currentGemsAmount = user.premiumMoney;
         ShowGems();
         StatusManager.Instance?.statusUI?.UpdateStatusGem();
