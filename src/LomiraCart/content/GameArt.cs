@@ -19,12 +19,13 @@ public static class GameArt
         public readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
         public readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
         public readonly Dictionary<int, StageData> Stages = new();
+        public readonly List<BoosterData> Boosters = new();
         public readonly HashSet<string> Warned = new(StringComparer.Ordinal);
         public AssetBundle bundle;
         public int generation;
         public bool failureTold;
 
-        public void Forget() { Sprites.Clear(); Clips.Clear(); Stages.Clear(); }
+        public void Forget() { Sprites.Clear(); Clips.Clear(); Stages.Clear(); Boosters.Clear(); }
     }
 
     private static readonly State NoRuntime = new();
@@ -75,6 +76,7 @@ public static class GameArt
                     case Sprite s: state.Sprites[s.name] = s; break;
                     case AudioClip c: state.Clips[c.name] = c; break;
                     case StageData d: state.Stages.TryAdd(d.stageID, d); break;
+                    case BoosterData b: state.Boosters.Add(b); break;
                     case TextAsset t when t.name == "localization": InstallTexts(t.text); break;
                 }
             }
@@ -119,6 +121,9 @@ public static class GameArt
 
     /// <summary>The stage record of that id, or null when the bundle is not loaded or has none.</summary>
     public static StageData Stage(int stageID) => IsLoaded && Of.Stages.TryGetValue(stageID, out var s) ? s : null;
+
+    /// <summary>The booster kinds of the shared bundle, in its order.</summary>
+    public static IReadOnlyList<BoosterData> Boosters => IsLoaded ? Of.Boosters : Array.Empty<BoosterData>();
 
     /// <summary>A named record of the shared bundle (button skins and the like), or null.</summary>
     public static T Record<T>(string name) where T : class

@@ -55,11 +55,10 @@ public static class HomeScene
         var late = new List<Action<HomeManager>>();
         BottomBar(root, late);
 
-        var shop = ComingSoonWindow(root, ShopWindowName, "Shop", "Icon - Shop");
         var bonus = ComingSoonWindow(root, BonusWindowName, "Daily Bonus", "Bonus - Chest");
         var board = ComingSoonWindow(root, LeaderboardWindowName, "Leaderboard", "Icon - Leaderboard");
         var settings = SettingsWindow(root);
-        late.Add(h => Wire(root, ShopButtonName, shop.Open));
+        late.Add(h => Wire(root, ShopButtonName, () => ShopManager.Ensure().ShowShop()));
         late.Add(h => Wire(root, BonusButtonName, bonus.Open));
         late.Add(h => Wire(root, LeaderboardButtonName, board.Open));
         late.Add(h => Wire(root, SettingsButtonName, settings.Open));
@@ -214,7 +213,7 @@ public static class HomeScene
 
     private static StageDialogParts StageDialog(RectTransform root)
     {
-        var size = new Vector2(860f, 880f);
+        var size = new Vector2(860f, 1240f);
         var d = Dialog(root, StageDialogName, HomeManager.DialogPanelName, size);
         var parts = new StageDialogParts { root = d.root, title = d.title };
         // the close button is the dialog's second child, so it pops in beside the panel
@@ -236,6 +235,7 @@ public static class HomeScene
             parts.stars.Add(img);
         }
         parts.goal = Ui.Label(d.body.transform, "Goal", "", LabelStyle.Body, new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(640f, 80f), 54f);
+        Home.BoosterChoiceRow.Build(d.body.transform, new Vector2(0f, -236f));
         var play = Ui.Button(d.body.transform, StagePlayButtonName, "Play", ButtonType.Confirm, new Vector2(440f, 150f), GameArt.Sprite("Icon - Play"));
         var prt = play.rectTransform;
         prt.anchorMin = prt.anchorMax = new Vector2(0.5f, 0f);
