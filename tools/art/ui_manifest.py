@@ -14,7 +14,8 @@ rasterized at 2x. Borders are nine-slice insets `left bottom right top` in SVG u
 SECTIONS = [("ui", "Panels, buttons, controls, title, loading, wheel and bonus (content/art/ui/)"),
             ("icons", "Icons and result stars (content/art/icons/)"),
             ("map", "Stage map (content/art/map/)"),
-            ("banners", "House banners and the video stand-in (content/art/banners/)")]
+            ("banners", "House banners and the video stand-in (content/art/banners/)"),
+            ("shop", "Shop wares (content/art/shop/)")]
 
 NOTES = """
 ## Notes for layout
