@@ -10,7 +10,7 @@ public static class Spots
     public static readonly (int X, int Y) TapToStart = (270, 600);
     /// <summary>The first two stage tokens where a new profile's map opens.</summary>
     public static readonly (int X, int Y) Stage1Token = (217, 763), Stage2Token = (123, 558);
-    public static readonly (int X, int Y) DialogPlay = (267, 628);
+    public static readonly (int X, int Y) DialogPlay = (267, 713);
     public static readonly (int X, int Y) OpenStageButton = (270, 602);
     public static readonly (int X, int Y) PauseButton = (37, 37);
     public static readonly (int X, int Y) PauseRestart = (270, 624), PauseQuit = (270, 700);

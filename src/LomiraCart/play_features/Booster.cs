@@ -101,6 +101,8 @@ public class Booster : Component
             if (type == BoosterType.Durational)
             {
                 maxEffect = effect;
+                // the stock pays at the start: leaving the play early does not give it back
+                TakeFromStock();
                 ChangeIngredient();
                 _countdown = StartCoroutine(BoosterDuration());
                 SetShuffleInteractable(false);
@@ -162,6 +164,7 @@ public class Booster : Component
         if (customer == null) return;
 
         customer.IncreasePatienceTime(effect);
+        TakeFromStock();
         Disarm();
         TheSoundManager.Instance?.PlaySfx(SpendSound);
         Spend();
@@ -170,12 +173,16 @@ public class Booster : Component
                 holder?.GetComponent<OrderUI>()?.ChangeSpriteAfterBooster();
     }
 
-    /// <summary>One use gone, in this play and in the stock; the slot goes when nothing is left.</summary>
+    private void TakeFromStock()
+    {
+        var record = StockOf(boosterName);
+        if (record != null) record.amount -= 1;
+    }
+
+    /// <summary>One use gone from this play (the stock paid already); the slot goes when nothing is left.</summary>
     private void Spend()
     {
         amount -= 1f;
-        var record = StockOf(boosterName);
-        if (record != null) record.amount -= 1;
         UpdateCount();
         if (amount < 1f) gameObject.SetActive(false);
     }

@@ -47,6 +47,7 @@ public class BoosterShelf : Component
                 continue;
             }
             var data = chosen[i];
+            slot.gameObject.SetActive(true);
             slot.boosterName = data.boosterName;
             slot.type = data.boosterType;
             slot.effect = data.effect;

@@ -36,7 +36,6 @@ public class BoosterTests : PlayScreenTest
         var equip = BoosterEquip.Ensure();
         equip.BoosterList.Clear();
         equip.BoosterList.AddRange(chosen);
-        foreach (var b in shelf.GetComponentsInChildren<Booster>(includeInactive: true)) b.gameObject.SetActive(true);
         shelf.Start();
         gc.gameplayState = GameplayState.SELLING;
         Frame();
@@ -131,6 +130,8 @@ public class BoosterTests : PlayScreenTest
         Assert.All(gc.ingredientList, o => Assert.Same(b, o.GetComponent<Ingredient>().ingredientData));
         Assert.True(Booster.DurationalRunning());
         Assert.False(shuffle.interactable);
+        // paid at the start, so leaving the play early keeps it spent
+        Assert.Equal(3, Stock("Radio"));
 
         Seconds(1.05f);
         Assert.Equal("35", Slot(0).boosterDurationText.text);

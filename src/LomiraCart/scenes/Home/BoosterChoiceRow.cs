@@ -29,17 +29,16 @@ public static class BoosterChoiceRow
         var row = Ui.Rect(body, RowName, new Vector2(0.5f, 0.5f), position, new Vector2(700f, 240f));
         Ui.Picture(row, UiStyle.InnerSprite, sliced: true).raycastTarget = false;
         var kinds = GameArt.Boosters.Where(b => Kinds.ContainsKey(b.boosterName)).ToList();
-        var reached = DataManager.activeUser?.latestUnlockStageID ?? 0;
-        var anyOpen = false;
+        var entries = new List<BoosterDetailUI>();
         for (var i = 0; i < kinds.Count; i++)
         {
             var (unlock, gems) = Kinds[kinds[i].boosterName];
-            anyOpen |= reached >= unlock;
             var x = (i - (kinds.Count - 1) / 2f) * 260f;
-            Entry(row.transform, kinds[i], unlock, gems, new Vector2(x, 8f));
+            entries.Add(Entry(row.transform, kinds[i], unlock, gems, new Vector2(x, 8f)));
         }
         var hint = Ui.Label(row.transform, "Hint", HintPhrase, LabelStyle.Body, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 200f), 40f);
-        hint.gameObject.SetActive(!anyOpen);
+        hint.gameObject.SetActive(false);
+        row.gameObject.AddComponent(new BoosterChoiceHint { hint = hint.gameObject, entries = entries });
         return row;
     }
 
@@ -48,7 +47,7 @@ public static class BoosterChoiceRow
         var root = Ui.Rect(row, "Booster Entry " + data.boosterName, new Vector2(0.5f, 0.5f), position, EntrySize);
         var icon = Ui.IconButton(root.transform, "Booster Button", ButtonType.Default, 150f, data.boosterSprite);
         icon.rectTransform.anchoredPosition = new Vector2(0f, 24f);
-        Ui.Label(root.transform, "Name", data.boosterName, LabelStyle.Caption, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(220f, 50f), 36f);
+        Ui.Label(root.transform, "Name", data.boosterName, LabelStyle.Caption, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(220f, 50f), 36f).alignment = TextAnchor.MiddleCenter;
 
         var badge = Ui.Picture(root.transform, "Count Badge", "Panel - Status Pill", new Vector2(0.5f, 0.5f), new Vector2(66f, -30f), new Vector2(80f, 60f), sliced: true);
         badge.raycastTarget = false;
@@ -67,5 +66,18 @@ public static class BoosterChoiceRow
             UnlockStageId = unlock, Data = data, CountText = count, BoosterButton = icon, CheckButton = check,
             PlusButton = plus.gameObject, BoosterItem = BoosterDetailUI.ItemFor(data, gemPrice),
         }) as BoosterDetailUI;
+    }
+}
+
+/// <summary>Says boosters are coming while no kind is open yet; the entries decide that when they start.</summary>
+public class BoosterChoiceHint : Component
+{
+    public SceneObject hint;
+    public List<BoosterDetailUI> entries = new();
+
+    public override void LateUpdate()
+    {
+        var none = entries.TrueForAll(e => e == null || !e.gameObject.activeSelf);
+        if (hint != null && hint.activeSelf != none) hint.SetActive(none);
     }
 }
