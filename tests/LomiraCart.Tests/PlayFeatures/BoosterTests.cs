@@ -110,13 +110,13 @@ public class BoosterTests : PlayScreenTest
     [Fact]
     public void Radio_makes_every_button_deliver_the_need_counts_down_and_ends_thirty_six_seconds_later()
     {
-        var a = new IngredientModel { ingName = "A" };
-        var b = new IngredientModel { ingName = "B" };
+        var a = new IngredientModel { ingName = "A", ingredientSprite = Named("A") };
+        var b = new IngredientModel { ingName = "B", ingredientSprite = Named("B") };
         gc.ingredientDataList = new() { a, b };
         for (var i = 0; i < 4; i++)
         {
             var button = new SceneObject("Button " + i) { tag = GameController.IngredientTag };
-            button.AddComponent<SpriteRenderer>();
+            button.AddComponent<SpriteRenderer>().sprite = a.ingredientSprite;
             button.AddComponent<Ingredient>().ingredientData = a;
             gc.ingredientList.Add(button);
         }
@@ -127,7 +127,9 @@ public class BoosterTests : PlayScreenTest
         var shuffle = rt.Find(Booster.ShuffleButtonName).GetComponent<Button>();
 
         BoosterShelf.Tap(Slot(0));
+        // what a tap delivers changes, the pictures stay
         Assert.All(gc.ingredientList, o => Assert.Same(b, o.GetComponent<Ingredient>().ingredientData));
+        Assert.All(gc.ingredientList, o => Assert.Same(a.ingredientSprite, o.GetComponent<SpriteRenderer>().sprite));
         Assert.True(Booster.DurationalRunning());
         Assert.False(shuffle.interactable);
         // paid at the start, so leaving the play early keeps it spent
@@ -145,8 +147,35 @@ public class BoosterTests : PlayScreenTest
         Assert.Equal("0", Slot(0).boosterDurationText.text);
         Assert.False(Booster.DurationalRunning());
         Assert.True(shuffle.interactable);
+        // dealt anew: every picture shows what its button delivers again
+        Assert.All(gc.ingredientList, o => Assert.Same(o.GetComponent<Ingredient>().ingredientData.ingredientSprite, o.GetComponent<SpriteRenderer>().sprite));
         Assert.False(Slot(0).gameObject.activeSelf);
         Assert.Equal(3, Stock("Radio"));
+    }
+
+    [Fact]
+    public void The_bot_starts_Radio_for_a_crowd_and_spends_Tea_on_the_customer_about_to_leave()
+    {
+        Start(3, 1, tea, radio);
+        var first = AddCustomer(200f);
+        var second = AddCustomer(200f);
+        gc.ingEachCustomerList[0].Add(new Dictionary<IngredientModel, int> { [new IngredientModel { ingName = "A" }] = 2 });
+        gc.choosenCustomer = first;
+        ui.UpdateOrderUI(0, false);
+        var bot = new SceneObject("Bot").AddComponent<LomiraCart.Play.Bot.BotPlayer>();
+        bot.boosters = new[] { "Tea", "Radio" };
+        Seconds(1.5f);
+        Assert.True(Slot(1).active);
+        Assert.Equal(0, Stock("Radio"));
+
+        // the bot waits while Radio runs; then the one with little patience left gets a Tea
+        Seconds(37f);
+        second.patienceTime = 3f;
+        Seconds(3f);
+        Assert.False(Slot(0).active);
+        Assert.Equal(2, Stock("Tea"));
+        // 45 % of 200 s on top of the 3 s, less the seconds the bot took to reach for it
+        Assert.InRange(second.patienceTime, 88f, 93f);
     }
 
     [Theory]

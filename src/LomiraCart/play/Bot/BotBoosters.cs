@@ -23,6 +23,10 @@ public sealed partial class BotPlayer
 
     private BoosterShelf _shelf;
     private bool _stocked;
+    private float _boosterTappedAt = float.NegativeInfinity;
+
+    /// <summary>A slot tap shows its effect a frame later; until then the bot does not reach for a booster again.</summary>
+    private const float BoosterTapSettle = 0.5f;
 
     /// <summary>
     /// Once the play's first frame has run (the stored profile is read by then), the stock of the
@@ -50,7 +54,7 @@ public sealed partial class BotPlayer
 
     private Plan DecideBooster(GameController gc, Customer current)
     {
-        if (boosters.Count == 0) return null;
+        if (boosters.Count == 0 || Time.time - _boosterTappedAt < BoosterTapSettle) return null;
         var shelf = Shelf;
         if (shelf == null) return null;
 
@@ -76,6 +80,12 @@ public sealed partial class BotPlayer
             if (worth) return new Plan { act = Act.Booster, target = b.gameObject, servedWhenPlanned = current };
         }
         return null;
+    }
+
+    private void BoosterTapped(Plan plan)
+    {
+        if (plan.act == Act.Booster || plan.act == Act.Spend) _boosterTappedAt = Time.time;
+        if (plan.act == Act.Booster) boosterTaps++;
     }
 
     /// <summary>The holder of the customer with the least patience left, and that share; -1 when nobody stands there.</summary>

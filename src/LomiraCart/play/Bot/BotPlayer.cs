@@ -347,7 +347,7 @@ public sealed partial class BotPlayer : Component
         if (plan.slip) slips++;
         if (plan.act == Act.Shuffle) shuffles++;
         if (plan.act == Act.Choose) switches++;
-        if (plan.act == Act.Booster) boosterTaps++;
+        BoosterTapped(plan);
     }
 
     private static Vector2? WorldTapPoint(SceneObject button)
