@@ -37,13 +37,14 @@ def play(dll, stage, skill, seed, boosters):
         if p.returncode != 0 or len(lines) != 1:
             raise RuntimeError(f"stage {stage} seed {seed} boosters {boosters}: exit {p.returncode}\n{p.stdout}\n{p.stderr[-2000:]}")
         r = json.loads(lines[0])
-        r["with"] = bool(boosters)
+        r["with"] = boosters
         return r
     finally:
         shutil.rmtree(data, ignore_errors=True)
 
 
-def section(results, skill, seeds, boosters):
+def section(results, skill, seeds, sets):
+    boosters = sets[0]
     by = {}
     for r in results:
         by.setdefault((r["stage"], r["with"]), []).append(r)
@@ -56,18 +57,25 @@ def section(results, skill, seeds, boosters):
              "| stage | goal | stars without | stars with | score without | score with | lost without | lost with | booster taps |",
              "|---:|---:|---:|---:|---:|---:|---:|---:|---:|"]
     for st in stages:
-        a, b = by.get((st, False), []), by.get((st, True), [])
+        a, b = by.get((st, ""), []), by.get((st, boosters), [])
         if not a or not b:
             continue
         lines.append(f"| {st} | {a[0]['goal']} | {mean(a, 'stars'):.2f} | {mean(b, 'stars'):.2f} | {mean(a, 'score'):.0f} | "
                      f"{mean(b, 'score'):.0f} | {mean(a, 'lost'):.1f} | {mean(b, 'lost'):.1f} | {mean(b, 'booster_taps'):.1f} |")
     wo = [r for r in results if not r["with"]]
-    wi = [r for r in results if r["with"]]
+    wi = [r for r in results if r["with"] == boosters]
     cleared = lambda rs: sum(1 for r in rs if r["stars"] >= 1) / len(rs)
     three = lambda rs: sum(1 for r in rs if r["stars"] == 3) / len(rs)
     lines += ["", f"Over all {len(wo)} plays each way: mean stars {mean(wo, 'stars'):.2f} without, {mean(wi, 'stars'):.2f} with; "
               f"cleared {cleared(wo):.0%} without, {cleared(wi):.0%} with; three stars {three(wo):.0%} without, {three(wi):.0%} with; "
-              f"mean score {mean(wo, 'score'):.0f} without, {mean(wi, 'score'):.0f} with.", END]
+              f"mean score {mean(wo, 'score'):.0f} without, {mean(wi, 'score'):.0f} with."]
+    if len(sets) > 1:
+        lines += ["", "Each kind on its own, over the same stages and seeds:", "",
+                  "| boosters | mean stars | cleared | three stars | mean score |", "|---|---:|---:|---:|---:|"]
+        for name in [""] + sets:
+            rs = [r for r in results if r["with"] == name]
+            lines.append(f"| {name or 'none'} | {mean(rs, 'stars'):.2f} | {cleared(rs):.0%} | {three(rs):.0%} | {mean(rs, 'score'):.0f} |")
+    lines.append(END)
     return "\n".join(lines) + "\n"
 
 
@@ -85,7 +93,7 @@ def main():
     ap.add_argument("--stages", default="40-59")
     ap.add_argument("--skill", type=float, default=0.6)
     ap.add_argument("--seeds", default=",".join(str(s) for s in DEFAULT_SEEDS))
-    ap.add_argument("--boosters", default="Tea,Radio")
+    ap.add_argument("--boosters", default="Tea,Radio;Tea;Radio", help="sets of kinds separated by ';', the first in the table")
     ap.add_argument("--jobs", type=int, default=4)
     ap.add_argument("--config", default="Release")
     ap.add_argument("--no-build", action="store_true")
@@ -98,12 +106,14 @@ def main():
     if not dll.exists():
         sys.exit(f"{dll} is missing; build it or drop --no-build")
     seeds = [int(s) for s in a.seeds.split(",")]
-    todo = [(st, a.skill, se, b) for st in parse_range(a.stages) for se in seeds for b in ("", a.boosters)]
+    sets = [b for b in a.boosters.split(";") if b]
+    todo = [(st, a.skill, se, b) for st in parse_range(a.stages) for se in seeds for b in [""] + sets]
     with futures.ThreadPoolExecutor(max_workers=min(a.jobs, 12)) as pool:
         results = list(pool.map(lambda t: play(dll, *t), todo))
     results.sort(key=lambda r: (r["stage"], r["with"], r["seed"]))
+
     Path(a.results).write_text("\n".join(json.dumps(r) for r in results) + "\n", encoding="utf-8")
-    write(Path(a.report), section(results, a.skill, seeds, a.boosters))
+    write(Path(a.report), section(results, a.skill, seeds, sets))
     print(f"{len(results)} plays; report written to {a.report}", file=sys.stderr)
 
 
