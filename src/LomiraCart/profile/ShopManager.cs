@@ -83,7 +83,7 @@ public class ShopManager : SingletonComponent<ShopManager>
     {
         currentShopSlot = null;
         showShop = false;
-        if (IsOpen) window.Close();
+        if (IsOpen && !window.Element.IsClosing) window.Close();
     }
 
     public void ShowBoosterShop()
@@ -99,7 +99,8 @@ public class ShopManager : SingletonComponent<ShopManager>
     public void CloseBoosterShop()
     {
         if (!_statusWasShown) StatusManager.Instance?.statusUI?.HideStatus();
-        if (IsBoosterShopOpen) boosterWindow.Close();
+        // the entry that opened it and the cancel button may both ask
+        if (IsBoosterShopOpen && !boosterWindow.Element.IsClosing) boosterWindow.Close();
     }
 
     public void SelectItemToBuy(ItemShopSlot slot)
