@@ -23,6 +23,8 @@ public class ItemShopSlot : Component
     public int Price;
     public Text PriceText;
     public Text AmountText;
+    /// <summary>Copies of the picture behind it, so a bigger pack looks like more.</summary>
+    public List<Image> StackIcons = new();
 
     public override void OnEnable() => Invoke(RefreshPrice, 0.1f);
 
@@ -31,6 +33,12 @@ public class ItemShopSlot : Component
     {
         if (item == null) return;
         if (ItemIcon != null && item.itemSprite != null) ItemIcon.sprite = item.itemSprite;
+        for (var k = 0; k < StackIcons.Count; k++)
+        {
+            if (item.itemSprite != null) StackIcons[k].sprite = item.itemSprite;
+            // gem packs have pictures of their own sizes
+            StackIcons[k].gameObject.SetActive(Premium && Amount >= (k == 0 ? 3 : 6));
+        }
         if (AmountText != null) AmountText.text = "x" + Amount.ToString(CultureInfo.InvariantCulture);
         if (Premium) Price = PriceMultiplier * item.premiumPrice - Discount;
         else if (item.itemName == GemItemName) Price = GemCoinPrice(item.price, PriceMultiplier, Discount, DataManager.activeUser?.buyGemWithCoinCount ?? 0);
@@ -64,6 +72,17 @@ public class ItemShopSlot : Component
     {
         var card = Ui.Rect(parent, name, new Vector2(0.5f, 0.5f), position, Size);
         Ui.Picture(card, UiStyle.InnerSprite, sliced: true).raycastTarget = false;
+        var stack = new List<Image>();
+        foreach (var (dx, dy) in new[] { (-46f, -84f), (46f, -84f) })
+        {
+            var behind = Ui.Rect(card.transform, "Stack Icon", new Vector2(0.5f, 1f), new Vector2(dx, dy), new Vector2(120f, 120f));
+            var b = Ui.Picture(behind, item?.itemSprite ?? Sprite.WhiteSquare);
+            b.preserveAspect = true;
+            b.raycastTarget = false;
+            b.color = new Color(0.85f, 0.85f, 0.85f, 1f);
+            behind.gameObject.SetActive(false);
+            stack.Add(b);
+        }
         var icon = Ui.Rect(card.transform, "Item Icon", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(170f, 170f));
         var iconImage = Ui.Picture(icon, item?.itemSprite ?? Sprite.WhiteSquare);
         iconImage.preserveAspect = true;
@@ -77,7 +96,7 @@ public class ItemShopSlot : Component
         var slot = card.gameObject.AddComponent(new ItemShopSlot
         {
             item = item, ItemIcon = iconImage, Premium = premium, Amount = amount, PriceMultiplier = multiplier, Discount = discount,
-            PriceText = priceText, AmountText = amountText,
+            PriceText = priceText, AmountText = amountText, StackIcons = stack,
         }) as ItemShopSlot;
         buy.onClick.AddListener(() => onBuy(slot));
         slot.RefreshPrice();
