@@ -23,6 +23,7 @@ public sealed class HostOptions
     public string Scene;
     public int? Stage;
     public float? AutoplaySkill;
+    public readonly List<string> Boosters = new();
     public ulong? Seed;
     public string InputFile;
     public readonly List<ScreenshotRequest> Screenshots = new();
@@ -57,6 +58,8 @@ Usage: LomiraCart.Desktop [options]
                           so --scene may only be Gameplay with it
   --autoplay SKILL        let the automatic player play; SKILL is 0..1 or
                           one of poor, average, good, perfect
+  --boosters A,B          with --autoplay: take these boosters (Tea, Radio) into
+                          each play, with the stock one play uses, and use them
   --seed N                seed of the random source (a whole number, 0 or more)
   --input FILE            scripted input, one event a line:
                             AT tap X Y | AT key NAME | AT drag X1 Y1 X2 Y2 DURATION
@@ -114,6 +117,14 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
                         break;
                     }
                 case "--autoplay": o.AutoplaySkill = ParseSkill(Value()); break;
+                case "--boosters":
+                    {
+                        var v = Value();
+                        var names = v.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+                        if (names.Length == 0) throw new UsageException($"--boosters wants booster names separated by commas, not '{v}'");
+                        o.Boosters.AddRange(names);
+                        break;
+                    }
                 case "--seed":
                     {
                         var v = Value();
@@ -145,6 +156,7 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
         if (pendingShot != null) throw new UsageException($"--screenshot {pendingShot} has no --at SECONDS");
         if (o.Help || o.Version) return o;
 
+        if (o.Boosters.Count > 0 && o.AutoplaySkill == null) throw new UsageException("--boosters is for the automatic player; give --autoplay SKILL too");
         if (o.Headless && o.Screenshots.Count > 0) throw new UsageException("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.IsBench) throw new UsageException("--bench and --bench-floor need a window and cannot be used with --headless");
         if (o.BenchSeconds.HasValue && o.BenchFloorSeconds.HasValue) throw new UsageException("--bench and --bench-floor cannot be used together");

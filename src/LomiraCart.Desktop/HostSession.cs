@@ -76,7 +76,11 @@ public sealed class HostSession : IDisposable
             var session = new HostSession(o, rt, dataDir, script) { _lock = folderLock, SaveStatus = rt.Services.GetOrAdd<SaveStatus>() };
             session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir));
             GameWiring.Install(rt);
-            if (o.AutoplaySkill is { } skill) session.Bot = BotSession.Attach(rt, skill, o.Seed);
+            if (o.AutoplaySkill is { } skill)
+            {
+                session.Bot = BotSession.Attach(rt, skill, o.Seed);
+                session.Bot.Boosters = o.Boosters;
+            }
             if (o.ReportMemory) rt.Scenes.sceneLoaded += (scene, _) => ReportMemory(scene.name, rt.TimeState.unscaledTime);
             rt.Scenes.LoadScene(scene);
             return session;

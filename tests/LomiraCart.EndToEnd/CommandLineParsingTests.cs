@@ -11,7 +11,7 @@ public class CommandLineParsingTests
         {
             "--data-dir", "/tmp/d", "--window", "720X1280", "--scene", "Gameplay", "--stage", "12", "--autoplay", "0.75",
             "--seed", "18446744073709551615", "--input", "in.txt", "--screenshot", "a.png", "--at", "1.5",
-            "--screenshot", "b.png", "--at", "0", "--exit-after", "4", "--report-memory",
+            "--screenshot", "b.png", "--at", "0", "--exit-after", "4", "--report-memory", "--boosters", "Tea, Radio",
         });
 
         Assert.Equal("/tmp/d", o.DataDir);
@@ -25,6 +25,7 @@ public class CommandLineParsingTests
         Assert.Equal(4f, o.ExitAfter);
         Assert.True(o.ReportMemory);
         Assert.False(o.Headless);
+        Assert.Equal(new[] { "Tea", "Radio" }, o.Boosters);
     }
 
     [Fact]
@@ -83,6 +84,8 @@ public class CommandLineParsingTests
     [InlineData("--stage 4 --scene Home", "cannot be used with --scene Home")]
     [InlineData("--scene Stress --stage 4", "cannot be used with --scene Stress")]
     [InlineData("--seed 1 --seed 2", "more than once")]
+    [InlineData("--boosters Tea", "give --autoplay SKILL too")]
+    [InlineData("--autoplay 1 --boosters ,", "--boosters wants booster names")]
     public void Mistakes_are_usage_errors_that_name_the_flag(string line, string expected)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));

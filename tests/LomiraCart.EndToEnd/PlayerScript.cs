@@ -10,7 +10,7 @@ public static class Spots
     public static readonly (int X, int Y) TapToStart = (270, 600);
     /// <summary>The first two stage tokens where a new profile's map opens.</summary>
     public static readonly (int X, int Y) Stage1Token = (217, 763), Stage2Token = (123, 558);
-    public static readonly (int X, int Y) DialogPlay = (267, 628);
+    public static readonly (int X, int Y) DialogPlay = (267, 713);
     public static readonly (int X, int Y) OpenStageButton = (270, 602);
     public static readonly (int X, int Y) PauseButton = (37, 37);
     public static readonly (int X, int Y) PauseRestart = (270, 624), PauseQuit = (270, 700);
@@ -39,7 +39,7 @@ public static class Screens
         Screen.Title => new(60, 150, 480, 650),
         Screen.Map => new(0, 850, 540, 960),
         Screen.OpenStage => new(175, 572, 365, 635),
-        Screen.StageDialog => new(170, 595, 370, 650),
+        Screen.StageDialog => new(170, 685, 370, 740),
         // the clock's face: coins fly to the score bar on the other side, and the street and the
         // counter move (a shuffle bounces every button)
         Screen.Play => new(430, 20, 456, 46),
@@ -52,7 +52,7 @@ public static class Screens
     /// <summary>Where the stage's name is written, on the screens that name one.</summary>
     public static Region? StageName(Screen s) => s switch
     {
-        Screen.StageDialog => new(215, 235, 325, 262),
+        Screen.StageDialog => new(215, 145, 325, 172),
         Screen.Result => new(225, 203, 315, 230),
         _ => null,
     };

@@ -8,8 +8,9 @@ import ui_map
 import ui_promo
 import ui_book
 import ui_inventory
+import ui_shop
 
-GROUPS = [ui_panels, ui_icons, ui_title, ui_map, ui_promo, ui_book, ui_inventory]
+GROUPS = [ui_panels, ui_icons, ui_title, ui_map, ui_promo, ui_book, ui_inventory, ui_shop]
 
 if __name__ == "__main__":
     only = sys.argv[1:]

@@ -15,7 +15,9 @@ SECTIONS = [("ui", "Panels, buttons, controls, title, loading, wheel and bonus (
             ("icons", "Icons and result stars (content/art/icons/)"),
             ("map", "Stage map (content/art/map/)"),
             ("banners", "House banners and the video stand-in (content/art/banners/)"),
-            ("book", "Encyclopedia pages and entries (content/art/book/)")]
+            ("book", "Encyclopedia pages and entries (content/art/book/)"),
+
+            ("shop", "Shop wares (content/art/shop/)")]
 
 NOTES = """
 ## Notes for layout

@@ -20,12 +20,13 @@ public static class GameArt
         public readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
         public readonly Dictionary<int, StageData> Stages = new();
         public readonly List<CartPartData> Parts = new();
+        public readonly List<BoosterData> Boosters = new();
         public readonly HashSet<string> Warned = new(StringComparer.Ordinal);
         public AssetBundle bundle;
         public int generation;
         public bool failureTold;
 
-        public void Forget() { Sprites.Clear(); Clips.Clear(); Stages.Clear(); Parts.Clear(); }
+        public void Forget() { Sprites.Clear(); Clips.Clear(); Stages.Clear(); Parts.Clear(); Boosters.Clear(); }
     }
 
     private static readonly State NoRuntime = new();
@@ -77,6 +78,7 @@ public static class GameArt
                     case AudioClip c: state.Clips[c.name] = c; break;
                     case StageData d: state.Stages.TryAdd(d.stageID, d); break;
                     case CartPartData p: state.Parts.Add(p); break;
+                    case BoosterData b: state.Boosters.Add(b); break;
                     case TextAsset t when t.name == "localization": InstallTexts(t.text); break;
                 }
             }
@@ -124,6 +126,9 @@ public static class GameArt
 
     /// <summary>The stage record of that id, or null when the bundle is not loaded or has none.</summary>
     public static StageData Stage(int stageID) => IsLoaded && Of.Stages.TryGetValue(stageID, out var s) ? s : null;
+
+    /// <summary>The booster kinds of the shared bundle, in its order.</summary>
+    public static IReadOnlyList<BoosterData> Boosters => IsLoaded ? Of.Boosters : Array.Empty<BoosterData>();
 
     /// <summary>A named record of the shared bundle (button skins and the like), or null.</summary>
     public static T Record<T>(string name) where T : class

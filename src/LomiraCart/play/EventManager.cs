@@ -64,6 +64,15 @@ public class EventManager : Component
         }
     }
 
+    /// <summary>A tap on something off the play field (a booster's slot), judged like a hit while selling.</summary>
+    public static void Tap(RaycastHit2D hit)
+    {
+        if (GameManager.gameState != GameState.GAMEPLAY || hit.collider == null) return;
+        var controller = GameController.Instance;
+        if (controller == null || controller.gameplayState != GameplayState.SELLING) return;
+        OnIngClicked?.Invoke(hit);
+    }
+
     private static void TapAt(Vector2 world)
     {
         var hit = Physics2D.Raycast(world, Vector2.Zero, 0f);

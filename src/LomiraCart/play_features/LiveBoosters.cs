@@ -16,6 +16,17 @@ public sealed class LiveBoosters : Shell.IBoosterStatus
     public void Add(Booster b) { if (!_live.Contains(b)) _live.Add(b); }
     public void Remove(Booster b) => _live.Remove(b);
 
+    /// <summary>Some booster is armed or running.</summary>
+    public bool AnyActive
+    {
+        get
+        {
+            foreach (var b in _live)
+                if (b.active) return true;
+            return false;
+        }
+    }
+
     public bool DurationalRunning
     {
         get

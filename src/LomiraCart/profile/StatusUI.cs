@@ -208,6 +208,8 @@ public class StatusUI : Component
         ui.GetLifesPanel = BuildDialog(canvas, out ui.GetLifeMessageText);
         bar.gameObject.AddComponent(ui);
         ui.EnergyPlusButton.onClick.AddListener(ui.ShowGetMoreLife);
+        ui.GemPlusButton.onClick.AddListener(() => ShopManager.Ensure().ShowShop());
+        ui.RPlusButton.onClick.AddListener(() => ShopManager.Ensure().ShowShop());
         ui.WireDialogClose();
         return ui;
     }

@@ -70,6 +70,7 @@ public static class GameplaySceneBuilder
         BuildRecipe(root, out var thinking);
         BuildHolders(root, thinking);
         IngredientKeyLabels.Build(root);
+        BoosterShelfView.Build(root);
 
         new SceneObject(ParticleCanvas.ObjectName).AddComponent<ParticleCanvas>();
 
@@ -184,7 +185,8 @@ public static class GameplaySceneBuilder
             var back = Ui.Picture(place, "Patience Back", "Gameplay - Patience Back", Middle, new Vector2(52, -36), new Vector2(128, 32), sliced: true);
 
             // the holder itself is the gauge; its children sit around it in the bubble
-            var gauge = Ui.Picture(place, "Order Holder " + i, "Gameplay - Patience Fill", Middle, new Vector2(52, -36), new Vector2(116, 20));
+            // named by its index: a booster spent on a face finds the customer by it
+            var gauge = Ui.Picture(place, i.ToString(System.Globalization.CultureInfo.InvariantCulture), "Gameplay - Patience Fill", Middle, new Vector2(52, -36), new Vector2(116, 20));
             gauge.type = ImageType.Filled;
             gauge.preserveAspect = false;
             gauge.fillMethod = FillMethod.Horizontal;
@@ -193,7 +195,9 @@ public static class GameplaySceneBuilder
             var faceImg = Ui.Picture(gt, OrderUI.FaceName, "Icon - Info", Middle, new Vector2(-112, 48), new Vector2(92, 92));
             faceImg.gameObject.tag = "CustomerButton";
             var index = i;
-            var faceButton = Ui.Press(faceImg, () => Controller?.ChooseCustomer(index));
+            Action choose = () => Controller?.ChooseCustomer(index);
+            var faceButton = Ui.Press(faceImg, choose);
+            faceImg.gameObject.AddComponent<CustomerChoice>().choose = choose;
             faceButton.interactable = false;
             var wrong = Ui.Picture(gt, OrderUI.WrongName, "Gameplay - Order Holder", Middle, new Vector2(-52, 36), new Vector2(250, 156));
             wrong.color = new Color(1f, 0.15f, 0.1f, 0f);

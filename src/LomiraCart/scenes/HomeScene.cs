@@ -60,7 +60,6 @@ public static class HomeScene
         var cart = Home.InventoryWindow.Build(root.transform);
         Home.HomeCart.Build(root, cart.window, cart.manager);
 
-        var shop = ComingSoonWindow(root, ShopWindowName, "Shop", "Icon - Shop");
         var bonus = DailyBonusWindow.Build(root);
         // the login and friends windows open over the title too, so they get a canvas above it
         var socialRoot = StageMapBuilder.CameraCanvas("Social Canvas", cam, 60).rectTransform;
@@ -68,7 +67,7 @@ public static class HomeScene
         LoginWindow.Build(socialRoot.transform);
         var board = LeaderboardWindow.Build(root.transform, friends.Open);
         var settings = SettingsWindow(root);
-        late.Add(h => Wire(root, ShopButtonName, shop.Open));
+        late.Add(h => Wire(root, ShopButtonName, () => ShopManager.Ensure().ShowShop()));
         late.Add(h => Wire(root, BonusButtonName, bonus.ShowDailyBonus));
         late.Add(h => Wire(root, LeaderboardButtonName, board.Open));
         late.Add(h => Wire(root, SettingsButtonName, settings.Open));
@@ -226,7 +225,7 @@ public static class HomeScene
 
     private static StageDialogParts StageDialog(RectTransform root)
     {
-        var size = new Vector2(860f, 880f);
+        var size = new Vector2(860f, 1240f);
         var d = Dialog(root, StageDialogName, HomeManager.DialogPanelName, size);
         var parts = new StageDialogParts { root = d.root, title = d.title };
         // the close button is the dialog's second child, so it pops in beside the panel
@@ -248,6 +247,7 @@ public static class HomeScene
             parts.stars.Add(img);
         }
         parts.goal = Ui.Label(d.body.transform, "Goal", "", LabelStyle.Body, new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(640f, 80f), 54f);
+        Home.BoosterChoiceRow.Build(d.body.transform, new Vector2(0f, -236f));
         var play = Ui.Button(d.body.transform, StagePlayButtonName, "Play", ButtonType.Confirm, new Vector2(440f, 150f), GameArt.Sprite("Icon - Play"));
         var prt = play.rectTransform;
         prt.anchorMin = prt.anchorMax = new Vector2(0.5f, 0f);

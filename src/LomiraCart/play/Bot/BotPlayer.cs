@@ -10,7 +10,7 @@ namespace LomiraCart.Play.Bot;
 /// queue. Lower skill means slower hands and more slips. It never reads what the screen does not
 /// show: a button is judged by its picture, and a waiting customer by its gauge and question mark.
 /// </summary>
-public sealed class BotPlayer : Component
+public sealed partial class BotPlayer : Component
 {
     /// <summary>
     /// The bot taps with a finger of its own, so a scripted player's mouse (pointer 0) pressing
@@ -47,7 +47,7 @@ public sealed class BotPlayer : Component
     public event Action<BotPlayer, GameController> StageEnded;
     public bool Finished { get; private set; }
 
-    private enum Act { Ingredient, Shuffle, Choose }
+    private enum Act { Ingredient, Shuffle, Choose, Booster, Spend }
 
     private sealed class Plan
     {
@@ -121,6 +121,7 @@ public sealed class BotPlayer : Component
         if (Finished) return;
         var gc = GameController.Instance;
         if (gc == null || !gc.Alive) return;
+        StockBoosters();
         if (!Started && gc.gameplayState != GameplayState.START)
         {
             Started = true;
@@ -239,6 +240,7 @@ public sealed class BotPlayer : Component
     {
         var current = gc.choosenCustomer;
         if (current == null) return null;
+        if (DecideBooster(gc, current) is { } boost) return boost;
 
         var better = BetterCustomer(gc, current);
         if (better >= 0)
@@ -264,7 +266,8 @@ public sealed class BotPlayer : Component
         var rng = runtime.Random;
         var right = _right;
         right.Clear();
-        foreach (var x in idle) if (needed.Contains(x.shows)) right.Add(x);
+        var anyServes = EveryButtonServes;
+        foreach (var x in idle) if (anyServes || needed.Contains(x.shows)) right.Add(x);
         // a button that is still turning over may show what is needed; only a settled board is shuffled
         if (right.Count == 0 && settling) return null;
         // the slip is rolled once per tap about to be made, never while merely waiting
@@ -344,6 +347,7 @@ public sealed class BotPlayer : Component
         if (plan.slip) slips++;
         if (plan.act == Act.Shuffle) shuffles++;
         if (plan.act == Act.Choose) switches++;
+        BoosterTapped(plan);
     }
 
     private static Vector2? WorldTapPoint(SceneObject button)

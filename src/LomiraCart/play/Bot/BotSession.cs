@@ -36,6 +36,9 @@ public sealed class BotReport
     [JsonPropertyName("skill")] public double Skill { get; init; }
     /// <summary>Null when the run was not seeded.</summary>
     [JsonPropertyName("seed")] public ulong? Seed { get; init; }
+    /// <summary>The booster kinds taken along, comma-separated, and the slot taps that armed or started one.</summary>
+    [JsonPropertyName("boosters")] public string Boosters { get; init; }
+    [JsonPropertyName("booster_taps")] public int BoosterTaps { get; init; }
 
     public string ToJson() => JsonSerializer.Serialize(this);
 
@@ -57,6 +60,8 @@ public sealed class BotSession : IDisposable
 
     public float Skill { get; }
     public ulong? Seed { get; }
+    /// <summary>Booster kinds the bot takes into every play and uses.</summary>
+    public IReadOnlyList<string> Boosters { get; set; } = Array.Empty<string>();
     public BotPlayer Current { get; private set; }
     /// <summary>The first finished stage, or null while it is still being played.</summary>
     public BotReport Report { get; private set; }
@@ -77,6 +82,8 @@ public sealed class BotSession : IDisposable
         if (scene.name != SceneNames.Gameplay) return;
         var bot = new SceneObject(ObjectName).AddComponent<BotPlayer>();
         bot.skill = Skill;
+        bot.boosters = Boosters;
+        BotPlayer.TakeAlong(Boosters);
         bot.StageEnded += OnStageEnded;
         bot.PlayStarted += OnPlayStarted;
         Current = bot;
@@ -117,6 +124,8 @@ public sealed class BotSession : IDisposable
             Gen0 = GC.CollectionCount(0) - _playStartGen0,
             Skill = Math.Round(Skill, 3),
             Seed = Seed,
+            Boosters = Boosters.Count > 0 ? string.Join(",", Boosters) : null,
+            BoosterTaps = bot.boosterTaps,
         };
     }
 
