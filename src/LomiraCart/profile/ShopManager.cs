@@ -140,8 +140,8 @@ public class ShopManager : SingletonComponent<ShopManager>
     {
         var user = Player;
         if (user == null || user.money < price) return;
-        user.premiumMoney += buyAmount;
-        user.money -= price;
+        user.AddPremiumMoney(buyAmount);
+        user.AddMoney(-price);
         user.buyGemWithCoinCount += 1;
         foreach (var slot in GemSlots) slot.RefreshGemCoinPrice();
         currentShopSlot?.RefreshGemCoinPrice();
@@ -160,7 +160,7 @@ public class ShopManager : SingletonComponent<ShopManager>
             record = new BoosterModel { boosterName = itemInCart.itemName, description = itemInCart.description };
             user.boosterList.Add(record);
         }
-        user.premiumMoney -= price;
+        user.AddPremiumMoney(-price);
         record.amount += buyAmount;
         foreach (var entry in runtime.FindObjectsOfType<BoosterDetailUI>()) entry.UpdateCount();
         AfterPurchase();
