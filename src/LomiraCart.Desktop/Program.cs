@@ -53,6 +53,12 @@ public static class Program
                 && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
                 Console.Error.WriteLine("warning: no display is set; the window may not show. Use --headless, or run under xvfb-run.");
 
+            // the window cannot draw a word without the font; say so before it opens
+            if (MissingFont(session.Runtime.DataPath) is { } fontError)
+            {
+                Console.Error.WriteLine("error: " + fontError);
+                return LomiraCart.Shell.ContentFailure.ExitCode;
+            }
             using var game = new LomiraGame(session, () => stop);
             game.Run();
             return game.Failed ? ExitCrash : NotSavedCheck(session, session.Runtime.ExitCode);
@@ -78,6 +84,12 @@ public static class Program
         if (code != ExitOk || session.SaveStatus is not { Failing: true } status) return code;
         Console.Error.WriteLine($"error: the progress could not be saved ({status.Reason?.TrimEnd('.')})");
         return ExitNotSaved;
+    }
+
+    private static string MissingFont(string dataPath)
+    {
+        try { MonoGameDrawBackend.FindFont(dataPath); return null; }
+        catch (FileNotFoundException e) { return e.Message + "; the game's files are incomplete, reinstall it"; }
     }
 
     private static int UsageError(string message)

@@ -17,6 +17,8 @@ public sealed class ContentBuildOptions
     public bool WriteContactSheet = true;
     /// <summary>More assemblies whose types records and templates may name, and whose validators run.</summary>
     public List<Assembly> Assemblies = new();
+    /// <summary>Record files (type names) that must be in data/; the game's own by default.</summary>
+    public string[] RequiredRecordFiles = ContentBuild.GameRecordFiles;
 }
 
 public sealed class ContentBuildResult
@@ -42,6 +44,8 @@ public static class ContentBuild
     public const string ContactSheetName = "content-sheet.png";
     public static readonly string[] Variants = { "16by9", "16by10", "3by2" };
     public static string PrefabBundle(string variant) => "prefabs-bundle." + variant;
+    /// <summary>The record files the game cannot start without.</summary>
+    public static readonly string[] GameRecordFiles = { "BoosterData", "CartPartData", "CharacterData", "DishModel", "FlexibleUIData", "IngredientModel", "StageData" };
 
     /// <summary>Every zip entry carries this time, so unchanged input gives unchanged bytes.</summary>
     private static readonly DateTimeOffset FixedTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
@@ -78,7 +82,7 @@ public static class ContentBuild
         var art = ReadArt(root, errors);
         var clips = ReadAudio(root, errors);
         var (localizationText, localizationFile, table) = ReadLocalization(root, errors);
-        var records = ReadRecordFiles(root, errors);
+        var records = ReadRecordFiles(root, options.RequiredRecordFiles ?? Array.Empty<string>(), errors);
         var templates = ReadTemplateFiles(root, errors);
 
         // references from the shared bundle see only its own content; template bundles see theirs plus the shared bundle
@@ -183,16 +187,78 @@ public static class ContentBuild
     private static (string text, string file, LocalizationTable table) ReadLocalization(string root, List<ContentError> errors)
     {
         var file = Path.Combine(root, "text", "localization.csv");
-        if (!File.Exists(file)) return (null, null, null);
+        if (!File.Exists(file))
+        {
+            errors.Add(new ContentError(file, 1, 1, "localization: the table is missing; every text the player sees comes from it"));
+            return (null, null, null);
+        }
         var text = File.ReadAllText(file, Encoding.UTF8);
         var problems = LocalizationTable.Check(text, out _);
         foreach (var (line, message) in problems) errors.Add(new ContentError(file, line, 1, $"localization: {message}"));
+        if (problems.Count == 0)
+            foreach (var (line, col, message) in SwallowedRows(text)) errors.Add(new ContentError(file, line, col, $"localization: {message}"));
         return (text, file, problems.Count == 0 ? LocalizationTable.Parse(text) : null);
+    }
+
+    /// <summary>
+    /// A quoted text that runs over several lines and holds lines shaped like whole rows (three
+    /// commas or more): a quote is missing or extra, and the rows after it were read as one text.
+    /// </summary>
+    internal static List<(int line, int col, string message)> SwallowedRows(string text)
+    {
+        var found = new List<(int, int, string)>();
+        int line = 1, col = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            col++;
+            if (c == '\n') { line++; col = 0; continue; }
+            if (c != '"') continue;
+            // a quoted field: read to its closing quote, noting the lines inside
+            int startLine = line, startCol = col, rowLike = 0, lines = 0;
+            var current = new StringBuilder();
+            for (i++; i < text.Length; i++)
+            {
+                var d = text[i];
+                if (d == '"')
+                {
+                    if (i + 1 < text.Length && text[i + 1] == '"') { i++; current.Append('"'); col += 2; continue; }
+                    col++;
+                    break;
+                }
+                if (d == '\n')
+                {
+                    if (current.ToString().Count(ch => ch == ',') >= 3) rowLike++;
+                    current.Clear(); line++; lines++; col = 0;
+                    continue;
+                }
+                current.Append(d); col++;
+            }
+            if (rowLike > 0)
+                found.Add((startLine, startCol, $"the quoted text opened here runs over {lines + 1} lines and holds {rowLike} line(s) shaped like whole rows; a quote is probably missing or extra"));
+        }
+        return found;
+    }
+
+    /// <summary>NaN and the infinities parse as numbers but no rule of the game can use them.</summary>
+    private static void RefuseNonFiniteNumbers(string file, JToken json, List<ContentError> errors)
+    {
+        foreach (var v in (json is JContainer c ? c.DescendantsAndSelf() : new[] { json }).OfType<JValue>())
+        {
+            var bad = v.Type == JTokenType.Float && v.Value is double d && !double.IsFinite(d)
+                      || v.Type == JTokenType.Float && v.Value is float f && !float.IsFinite(f);
+            if (bad) errors.Add(ContentError.At(file, v, $"{v.Path}: {v} is not a number the game can use"));
+        }
     }
 
     private static JToken ParseJson(string file, List<ContentError> errors)
     {
-        try { return JToken.Parse(File.ReadAllText(file, Encoding.UTF8), LineInfo); }
+        try
+        {
+            var json = JToken.Parse(File.ReadAllText(file, Encoding.UTF8), LineInfo);
+            RefuseNonFiniteNumbers(file, json, errors);
+            return json;
+        }
         catch (JsonReaderException e)
         {
             errors.Add(new ContentError(file, e.LineNumber, e.LinePosition, $"not valid JSON: {e.Message}"));
@@ -200,10 +266,15 @@ public static class ContentBuild
         }
     }
 
-    private static List<SourceRecord> ReadRecordFiles(string root, List<ContentError> errors)
+    private static List<SourceRecord> ReadRecordFiles(string root, string[] requiredRecordFiles, List<ContentError> errors)
     {
         var list = new List<SourceRecord>();
         var dir = Path.Combine(root, "data");
+        foreach (var required in requiredRecordFiles)
+        {
+            var path = Path.Combine(dir, required + ".json");
+            if (!File.Exists(path)) errors.Add(new ContentError(path, 1, 1, $"{required}: the record file is missing; the game reads its records at every start"));
+        }
         if (!Directory.Exists(dir)) return list;
         foreach (var file in Directory.EnumerateFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {

@@ -21,6 +21,8 @@ public sealed class SvgArt
 
     /// <summary>Pictures are rasterized at twice their drawn size.</summary>
     public const float Scale = 2f;
+    /// <summary>The longest side a picture may have, in SVG units: drawn at <see cref="Scale"/>, it must fit an atlas page.</summary>
+    public const float MaxSide = (Atlas.MaxSize - 2 * (Atlas.Padding + Atlas.Extrude)) / Scale;
 
     public int pixelWidth => Math.Max(1, (int)MathF.Ceiling(width * Scale));
     public int pixelHeight => Math.Max(1, (int)MathF.Ceiling(height * Scale));
@@ -44,7 +46,8 @@ public sealed class SvgArt
                 var h = Length(reader.GetAttribute("height"));
                 var vb = Numbers(reader.GetAttribute("viewBox"));
                 if ((w == null || h == null) && vb is { Length: 4 }) { w ??= vb[2]; h ??= vb[3]; }
-                if (w is not > 0 || h is not > 0) Err(line, col, "the <svg> element needs a positive width and height (or a viewBox)");
+                if (w is not > 0 || h is not > 0 || !float.IsFinite(w.Value) || !float.IsFinite(h.Value)) Err(line, col, "the <svg> element needs a positive width and height (or a viewBox)");
+                else if (w > MaxSide || h > MaxSide) Err(line, col, $"the picture is {w} x {h}; no side may be over {MaxSide} (it is drawn at {Scale}x into {Atlas.MaxSize}-pixel atlas pages)");
                 else { art.width = w.Value; art.height = h.Value; }
 
                 if (reader.GetAttribute("data-pivot") is { } pv)

@@ -62,6 +62,17 @@ public class ContentBuildTests
         { "picture", "art/ui/Broken.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><rect></svg>",
           new[] { "Broken" } },
         { "picture name", "art/food/deep/Frame.svg", ContentFixture.Circle, new[] { "'Frame'", "ui/Frame.svg", "deep/Frame.svg" } },
+        { "not a number", "data/FixtureDish.json",
+          """[ { "name": "Soup", "timing": { "wait": NaN } } ]""",
+          new[] { "timing.wait", "NaN" } },
+        { "endless number", "prefabs/common/Crate.json",
+          """{ "components": [ { "type": "FixturePart", "fields": { "offset": [1, Infinity, 0] } } ] }""",
+          new[] { "offset", "Infinity" } },
+        { "stray quote", "text/localization.csv",
+          "phrase,English,Indonesian,Japanese\nPlay,\"Play,Main,プレイ\nStop,Stop,Berhenti,止まる\nYes, please\",Ya,はい\n",
+          new[] { "localization", "quote", "3 lines" } },
+        { "picture far too big", "art/ui/Huge.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100000\" height=\"100000\"><rect width=\"10\" height=\"10\"/></svg>",
+          new[] { "Huge", "100000" } },
         { "sound recipe", "audio/buzz.json", """{ "layers": [ { "wave": "hum", "duration": 0.1 } ] }""", new[] { "clip 'buzz'", "layers[0].wave" } },
     };
 
@@ -83,6 +94,21 @@ public class ContentBuildTests
         Assert.True(m.Success, $"not in MSBuild's error form: {hit}");
         Assert.EndsWith(Path.GetFileName(file), m.Groups["file"].Value);
         Assert.True(File.Exists(m.Groups["file"].Value), "the message names the real file");
+    }
+
+    [Theory]
+    [InlineData("data/FixtureDish.json", "FixtureDish")]
+    [InlineData("text/localization.csv", "localization")]
+    public void A_deleted_file_the_game_needs_stops_the_build_naming_it(string file, string mustName)
+    {
+        using var fx = new ContentFixture();
+        fx.Delete(file);
+        var result = fx.Build();
+        Assert.False(result.Success);
+        var hit = result.Errors.Select(e => e.ToMsBuildString()).FirstOrDefault(l => l.Contains(mustName) && l.Contains("missing"));
+        Assert.True(hit != null, string.Join("\n", result.Errors.Select(e => e.ToMsBuildString())));
+        Assert.Matches(MsBuildError, hit);
+        Assert.EndsWith(Path.GetFileName(file), MsBuildError.Match(hit).Groups["file"].Value);
     }
 
     [Fact]

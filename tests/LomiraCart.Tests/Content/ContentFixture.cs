@@ -130,7 +130,10 @@ public sealed class ContentFixture : IDisposable
         OutputFolder = output ?? Output,
         WriteContactSheet = sheet,
         Assemblies = { typeof(ContentFixture).Assembly },
+        RequiredRecordFiles = new[] { "FixtureDish", "FixtureIngredient" },
     });
+
+    public void Delete(string relative) => File.Delete(Path.Combine(Root, relative));
 
     /// <summary>A file of tests/LomiraCart.Tests/Fixtures, found from the test binaries upward.</summary>
     public static string FixturePath(string relative)
