@@ -8,6 +8,11 @@ using LomiraCart.Profile;
 //   dotnet LomiraCart.Reliability.dll damage [N=500]     read randomly damaged files
 //   dotnet LomiraCart.Reliability.dll show DIR           print the profile saved in a data folder
 //   dotnet LomiraCart.Reliability.dll writer DIR         (internal) save forever, logging confirmed saves
+// With the built game (dotnet build first), each printing "mode: N tried, N survived, N lost, N silent, N hangs":
+//   diskfull [N=20]      play on a nearly full small file system (needs root to mount it)
+//   twoinstances [N=20]  two copies started together on one data folder
+//   unreadable [N=21]    the save or the stored settings unreadable
+//   bundles [N=20]       one bundle file of a copy of the game damaged
 
 var cipher = new SaveCipher(SaveCipherSettings.Load(AppContext.BaseDirectory));
 var now = DateTime.Now;
@@ -20,8 +25,12 @@ switch (mode)
     case "kills": return Kills(Count(1000));
     case "damage": return Damage(Count(500));
     case "show": return Show(args[1]);
+    case "diskfull": return new LomiraCart.Reliability.GameRuns(cipher).DiskFull(Count(20));
+    case "twoinstances": return new LomiraCart.Reliability.GameRuns(cipher).TwoInstances(Count(20));
+    case "unreadable": return new LomiraCart.Reliability.GameRuns(cipher).Unreadable(Count(21));
+    case "bundles": return new LomiraCart.Reliability.GameRuns(cipher).Bundles(Count(20));
     default:
-        Console.Error.WriteLine("usage: kills [N] | damage [N]");
+        Console.Error.WriteLine("usage: kills [N] | damage [N] | diskfull [N] | twoinstances [N] | unreadable [N] | bundles [N] | show DIR");
         return 2;
 }
 
