@@ -27,9 +27,14 @@ public sealed class BenchRecorder
     public bool Done => _wall.IsRunning && _wall.Elapsed.TotalSeconds >= _seconds;
     public int Frames => _frameMs.Count;
 
+    // every frame from the first, with its moment: start-up, scene loads and pop-ins are where hitches live
+    private readonly List<(double ms, double at)> _all = new(1 << 16);
+    private static readonly Stopwatch SinceStart = Stopwatch.StartNew();
+
     public void Record(double frameMs)
     {
         _seen++;
+        _all.Add((frameMs, SinceStart.Elapsed.TotalSeconds));
         if (!_wall.IsRunning)
         {
             var ready = _seen >= WarmupFrames && (_ready == null || _ready() || _seen >= MaxWarmupFrames);
@@ -52,17 +57,28 @@ public sealed class BenchRecorder
         self.Refresh();
         var peak = Math.Max(_peakWorkingSet, Math.Max(self.PeakWorkingSet64, Environment.WorkingSet));
         var c = CultureInfo.InvariantCulture;
+        // hitches over the whole run, warm-up included
+        var all = _all.Select(f => f.ms).ToArray();
+        Array.Sort(all);
+        var median = all.Length == 0 ? 0 : all[all.Length / 2];
+        var over = _all.Count(f => f.ms > 2 * median);
+        var worst = _all.Count == 0 ? (ms: 0.0, at: 0.0) : _all.MaxBy(f => f.ms);
         return string.Create(c,
-            $"{{\"frames\":{sorted.Length},\"p50_ms\":{Pct(50):0.###},\"p95_ms\":{Pct(95):0.###},\"p99_ms\":{Pct(99):0.###},\"max_ms\":{(sorted.Length > 0 ? sorted[^1] : 0):0.###},\"gen0\":{GC.CollectionCount(0) - _gen0Start},\"peak_working_set_mb\":{peak / (1024.0 * 1024.0):0.#},\"warmup_frames\":{_warmup},\"scene\":\"{Escape(scene)}\"}}");
+            $"{{\"frames\":{sorted.Length},\"all_frames\":{all.Length},\"all_median_ms\":{median:0.###},\"frames_over_2x_median\":{over},\"worst_frame_ms\":{worst.ms:0.###},\"worst_frame_at_s\":{worst.at:0.###},\"p50_ms\":{Pct(50):0.###},\"p95_ms\":{Pct(95):0.###},\"p99_ms\":{Pct(99):0.###},\"max_ms\":{(sorted.Length > 0 ? sorted[^1] : 0):0.###},\"gen0\":{GC.CollectionCount(0) - _gen0Start},\"peak_working_set_mb\":{peak / (1024.0 * 1024.0):0.#},\"warmup_frames\":{_warmup},\"scene\":\"{Escape(scene)}\"}}");
     }
 
     private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
 }
 
-/// <summary>The F3 overlay: frame rate and times, collections and the number of world renderers.</summary>
+/// <summary>
+/// The F3 overlay: the frame interval (what the screen shows, capped by the display's rate) and the
+/// work time (update and draw, what the game costs) apart, collections and the world renderers.
+/// </summary>
 public sealed class FrameTimeOverlay
 {
     private readonly double[] _recent = new double[120];
+    private readonly double[] _intervals = new double[120];
+    private readonly Stopwatch _between = new();
     private int _count, _head;
     private double _last;
     private float _sinceText = float.MaxValue;
@@ -72,6 +88,8 @@ public sealed class FrameTimeOverlay
     public void Record(double frameMs)
     {
         _last = frameMs;
+        _intervals[_head] = _between.IsRunning ? _between.Elapsed.TotalMilliseconds : frameMs;
+        _between.Restart();
         _recent[_head] = frameMs;
         _head = (_head + 1) % _recent.Length;
         if (_count < _recent.Length) _count++;
@@ -85,11 +103,12 @@ public sealed class FrameTimeOverlay
         if (_sinceText >= 0.25f)
         {
             _sinceText = 0;
-            double sum = 0, max = 0;
-            for (var i = 0; i < _count; i++) { sum += _recent[i]; max = Math.Max(max, _recent[i]); }
+            double sum = 0, max = 0, gaps = 0;
+            for (var i = 0; i < _count; i++) { sum += _recent[i]; max = Math.Max(max, _recent[i]); gaps += _intervals[i]; }
             var avg = _count > 0 ? sum / _count : 0;
+            var interval = _count > 0 ? gaps / _count : 0;
             _text = string.Create(CultureInfo.InvariantCulture,
-                $"{(avg > 0 ? 1000.0 / avg : 0):0} fps\nlast {_last:0.00} ms\navg {avg:0.00} ms\nmax {max:0.00} ms\ngen0 {GC.CollectionCount(0)}\nworld {worldCount}");
+                $"{(interval > 0 ? 1000.0 / interval : 0):0} fps ({interval:0.0} ms)\nwork {avg:0.00} ms\nwork max {max:0.00} ms\nlast {_last:0.00} ms\ngen0 {GC.CollectionCount(0)}\nworld {worldCount}");
         }
         var h = backend.ScreenHeight;
         var box = new Rect(8, h - 8 - 132, 170, 132);

@@ -97,4 +97,69 @@ public class CommandLineParsingTests
     {
         Assert.True(CommandLine.Parse(new[] { "--headless", "--screenshot", "a.png", "--at", "1", "--help" }).Help);
     }
+
+    [Theory]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", " ")]
+    [InlineData("--input", "")]
+    [InlineData("--scene", "")]
+    public void An_empty_value_is_refused_naming_the_flag(string flag, string value)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { flag, value, "--at", "1" }));
+        Assert.Contains(flag, e.Message);
+    }
+
+    // the files a command line names are checked before any window opens
+    public static TheoryData<string, Func<TempDir, string[]>, string> BadFiles => new()
+    {
+        { "screenshot into a folder", d => new[] { "--screenshot", d.Path, "--at", "1" }, "is a folder" },
+        { "screenshot under a file", d => { File.WriteAllText(d.File("plain"), "x"); return new[] { "--screenshot", Path.Combine(d.File("plain"), "a.png"), "--at", "1" }; }, "cannot write there" },
+        { "input is a folder", d => new[] { "--input", d.Path }, "is a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Files_that_cannot_be_used_are_usage_errors_before_the_game_starts(string why, Func<TempDir, string[]> args, string expected)
+    {
+        using var d = new TempDir();
+        var o = CommandLine.Parse(args(d));
+        var e = Assert.Throws<UsageException>(() => CommandLine.CheckFiles(o));
+        Assert.Contains(expected, e.Message);
+        Assert.Contains(o.Screenshots.Count > 0 ? "--screenshot" : "--input", e.Message);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("", null)]
+    [InlineData("relative/home", null)]
+    [InlineData("/no/such/home/for/anyone", null)]
+    [InlineData(null, "relative/xdg")]
+    public void Without_a_home_folder_the_saves_have_no_place_and_the_player_is_told(string home, string xdg)
+    {
+        var e = Assert.Throws<UsageException>(() => HostSession.DefaultDataDir(name => name switch { "HOME" => home, "XDG_DATA_HOME" => xdg, _ => null }));
+        Assert.Contains("--data-dir", e.Message);
+    }
+
+    [Fact]
+    public void The_saves_go_under_XDG_DATA_HOME_or_the_home_folder()
+    {
+        using var d = new TempDir();
+        Assert.Equal(Path.Combine("/data/x", "LomiraCart"), HostSession.DefaultDataDir(n => n == "XDG_DATA_HOME" ? "/data/x" : null));
+        Assert.Equal(Path.Combine(d.Path, ".local", "share", "LomiraCart"), HostSession.DefaultDataDir(n => n == "HOME" ? d.Path : null));
+    }
+}
+
+public class DataFolderLockTests
+{
+    [Fact]
+    public void A_second_copy_on_the_same_folder_is_turned_away_until_the_first_lets_go()
+    {
+        using var d = new TempDir();
+        using (DataFolderLock.Acquire(d.Path))
+        {
+            var e = Assert.Throws<AlreadyRunningException>(() => DataFolderLock.Acquire(d.Path));
+            Assert.Contains(d.Path, e.Message);
+        }
+        using var again = DataFolderLock.Acquire(d.Path);
+    }
 }

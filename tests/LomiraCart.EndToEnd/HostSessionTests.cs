@@ -155,6 +155,9 @@ public class BenchRecorderTests
         Assert.Equal(100, json.GetProperty("frames").GetInt32());
         Assert.Equal((50d, 95d, 99d, 100d), (json.GetProperty("p50_ms").GetDouble(), json.GetProperty("p95_ms").GetDouble(), json.GetProperty("p99_ms").GetDouble(), json.GetProperty("max_ms").GetDouble()));
         Assert.Equal("Stress", json.GetProperty("scene").GetString());
+        // the hitch figures count the warm-up too: the 30 slow start-up frames are the ones over twice the median
+        Assert.Equal((130, 66d, 30, 500d), (json.GetProperty("all_frames").GetInt32(), json.GetProperty("all_median_ms").GetDouble(),
+            json.GetProperty("frames_over_2x_median").GetInt32(), json.GetProperty("worst_frame_ms").GetDouble()));
         Assert.False(bench.Done);
     }
 
