@@ -22,6 +22,9 @@ public sealed class AssetBundle
     private readonly object[] _objects;
     private readonly bool[] _built;
     private readonly List<AssetBundle> _openSet;
+    private readonly Runtime _rt;
+    // how many objects still need each payload; a payload goes once the last of them is built
+    private readonly Dictionary<string, int> _payloadUses = new(StringComparer.Ordinal);
     private bool _unloaded;
 
     public string name { get; }
@@ -30,11 +33,25 @@ public sealed class AssetBundle
     public IReadOnlyList<string> dependencies => _index.dependencies;
     public bool isLoaded => !_unloaded;
 
-    private AssetBundle(string name, string path, BundleIndex index, Dictionary<string, byte[]> files, List<AssetBundle> openSet)
+    private AssetBundle(string name, string path, BundleIndex index, Dictionary<string, byte[]> files, List<AssetBundle> openSet, Runtime rt)
     {
-        this.name = name; this.path = path; _index = index; _files = files; _openSet = openSet;
+        this.name = name; this.path = path; _index = index; _files = files; _openSet = openSet; _rt = rt;
         _objects = new object[index.objects.Count];
         _built = new bool[index.objects.Count];
+        foreach (var e in index.objects)
+            if (e.path != null) _payloadUses[e.path] = _payloadUses.GetValueOrDefault(e.path) + 1;
+    }
+
+    /// <summary>
+    /// The built picture, sound or text keeps what it needs; the bundle's copy of the payload is let
+    /// go, so a bundle open for the whole run does not hold every file twice.
+    /// </summary>
+    private void ReleasePayload(BundleEntry e)
+    {
+        if (e.path == null || !_payloadUses.TryGetValue(e.path, out var uses)) return;
+        if (uses > 1) { _payloadUses[e.path] = uses - 1; return; }
+        _payloadUses.Remove(e.path);
+        _files.Remove(e.path);
     }
 
     private static List<AssetBundle> OpenSetOf(Runtime rt) => rt == null ? OpenWithoutRuntime : OpenByRuntime.GetValue(rt, _ => new List<AssetBundle>());
@@ -82,7 +99,7 @@ public sealed class AssetBundle
         lock (set)
         {
             if (set.Any(b => b.name == bundleName)) throw new InvalidOperationException($"asset bundle '{bundleName}' is open already");
-            var b = new AssetBundle(bundleName, path, index, files, set);
+            var b = new AssetBundle(bundleName, path, index, files, set, rt);
             set.Add(b);
             return b;
         }
@@ -234,12 +251,16 @@ public sealed class AssetBundle
                 case BundleKinds.Texture:
                 {
                     var d = e.data as JObject;
-                    Done(i, new Texture { name = e.name, png = Payload(e), width = (int?)d?["width"] ?? 0, height = (int?)d?["height"] ?? 0 });
+                    var texture = new Texture { name = e.name, png = Payload(e), width = (int?)d?["width"] ?? 0, height = (int?)d?["height"] ?? 0 };
+                    Done(i, texture);
+                    ReleasePayload(e);
+                    // a window host starts decoding now, off the main thread, so the first frame that draws it only uploads
+                    _rt?.Services.Get<ITexturePreparer>()?.Prepare(texture);
                     break;
                 }
                 case BundleKinds.Sprite: Done(i, BuildSprite(e)); break;
-                case BundleKinds.Clip: Done(i, WavCodec.Read(Payload(e), e.name)); break;
-                case BundleKinds.Text: Done(i, new TextAsset(e.name, DecodeText(Payload(e)))); break;
+                case BundleKinds.Clip: Done(i, WavCodec.Read(Payload(e), e.name)); ReleasePayload(e); break;
+                case BundleKinds.Text: Done(i, new TextAsset(e.name, DecodeText(Payload(e)))); ReleasePayload(e); break;
                 case BundleKinds.Manifest: Done(i, BuildManifest(e)); break;
                 case BundleKinds.Record:
                 {
