@@ -81,6 +81,8 @@ public static class GameplaySceneBuilder
         // turns taps on the counter into hits for the stage controller
         manager.AddComponent<EventManager>();
         manager.AddComponent(new PauseKey { pauseButton = pauseButton, resumeButton = resumeButton });
+        // ice first, so its blocks take their taps before the controller judges ingredients
+        manager.AddComponent<IceController>();
         var gc = manager.AddComponent<GameController>();
         gc.customerListArea = area;
         gc.PausePanel = pausePanel;
