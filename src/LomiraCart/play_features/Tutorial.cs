@@ -59,7 +59,8 @@ public class Tutorial : Component
 
     public void ShowTutorial(float delayTime)
     {
-        if (Completed(TutorialCode))
+        // a help window stays behind its button after the first reading
+        if (Completed(TutorialCode) && type != TutorialType.Window)
         {
             if (type == TutorialType.State) gameObject.SetActive(false);
             return;
@@ -130,7 +131,8 @@ public class Tutorial : Component
 
     public void CloseTutorial()
     {
-        Time.timeScale = 1f;
+        // a help window may be read from the pause window, which keeps the game stopped
+        if (type != TutorialType.Window) Time.timeScale = 1f;
         if (type == TutorialType.Window && TutorialWindow != null)
         {
             TheSoundManager.Instance?.PlaySfx(CloseSound);

@@ -10,7 +10,7 @@ namespace LomiraCart.Play.Bot;
 /// queue. Lower skill means slower hands and more slips. It never reads what the screen does not
 /// show: a button is judged by its picture, and a waiting customer by its gauge and question mark.
 /// </summary>
-public sealed class BotPlayer : Component
+public sealed partial class BotPlayer : Component
 {
     /// <summary>
     /// The bot taps with a finger of its own, so a scripted player's mouse (pointer 0) pressing
@@ -47,7 +47,7 @@ public sealed class BotPlayer : Component
     public event Action<BotPlayer, GameController> StageEnded;
     public bool Finished { get; private set; }
 
-    private enum Act { Ingredient, Shuffle, Choose }
+    private enum Act { Ingredient, Shuffle, Choose, Ice, TutorialNext }
 
     private sealed class Plan
     {
@@ -105,6 +105,7 @@ public sealed class BotPlayer : Component
     public float SecondsUntilNextAction()
     {
         if (_held != null || _releasing) return 0f;
+        if (_tutorialDue is { } due) return MathF.Max(0f, due - Time.unscaledTime);
         if (Finished || _plan == null) return float.PositiveInfinity;
         return MathF.Max(0f, _plan.dueAt - Time.time);
     }
@@ -143,6 +144,7 @@ public sealed class BotPlayer : Component
         Observe(gc);
         var seenAt = LookNow();
 
+        if (ReadTutorial()) return;
         if (Time.timeScale == 0f || gc.isPause || gc.gameplayState != GameplayState.SELLING)
         {
             _plan = null;
@@ -244,8 +246,8 @@ public sealed class BotPlayer : Component
         if (better >= 0)
             return new Plan { act = Act.Choose, holder = better, target = HolderButton(better)?.gameObject, servedWhenPlanned = current };
 
-        // nothing to do while the served customer is still making up its mind
-        if (IsUndecided(gc, current)) return null;
+        // nothing to serve while the served customer is still making up its mind: clear some ice meanwhile
+        if (IsUndecided(gc, current)) return BreakIdleIce(current);
 
         // the bot looks every frame while it waits; the lists are its own, reused
         var needed = StillNeeded(gc, _needed);
@@ -253,13 +255,16 @@ public sealed class BotPlayer : Component
         var idle = _idle;
         idle.Clear();
         var settling = false;
+        _iced.Clear();
         foreach (var b in gc.ingredientList)
         {
             var shows = Shown(gc, b, out var sprite);
             if (shows == null) { settling = true; continue; }
+            // an iced button shows through its block but cannot be tapped
+            if (IceOver(b) is { } block) { if (needed.Contains(shows)) _iced.Add(block); continue; }
             idle.Add((b, shows, sprite));
         }
-        if (idle.Count == 0) return null;
+        if (idle.Count == 0) return _iced.Count > 0 ? BreakIce(_iced, current) : null;
 
         var rng = runtime.Random;
         var right = _right;
@@ -282,6 +287,8 @@ public sealed class BotPlayer : Component
             var pick = right[rng.Range(0, right.Count)];
             return new Plan { act = Act.Ingredient, target = pick.button, shown = pick.sprite, servedWhenPlanned = current };
         }
+        // what is needed is under ice: break it rather than shuffle the rest away
+        if (_iced.Count > 0) return BreakIce(_iced, current);
         return new Plan { act = Act.Shuffle, target = runtime.Find(ShuffleButtonName), servedWhenPlanned = current };
     }
 
@@ -327,6 +334,8 @@ public sealed class BotPlayer : Component
             case Act.Choose:
                 var button = HolderButton(plan.holder);
                 return button != null && button.gameObject == plan.target && button.IsInteractable();
+            case Act.Ice:
+                return plan.target.GetComponent<PlayFeatures.IceObstacle>() is { Breaking: false };
             default:
                 return true;
         }
@@ -336,7 +345,7 @@ public sealed class BotPlayer : Component
 
     private void Execute(GameController gc, Plan plan)
     {
-        Vector2? at = plan.act == Act.Ingredient ? WorldTapPoint(plan.target) : UiTapPoint(plan.target);
+        Vector2? at = plan.act is Act.Ingredient or Act.Ice ? WorldTapPoint(plan.target) : UiTapPoint(plan.target);
         if (at is not { } p) return;
         runtime.Input.PointerDown(PointerId, p);
         _held = p;
@@ -344,6 +353,7 @@ public sealed class BotPlayer : Component
         if (plan.slip) slips++;
         if (plan.act == Act.Shuffle) shuffles++;
         if (plan.act == Act.Choose) switches++;
+        if (plan.act == Act.Ice) iceTaps++;
     }
 
     private static Vector2? WorldTapPoint(SceneObject button)
