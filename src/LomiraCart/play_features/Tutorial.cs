@@ -48,7 +48,11 @@ public class Tutorial : Component
     /// <summary>True from the moment its first panel is up until it is closed (State only).</summary>
     public bool OnScreen { get; private set; }
 
+    /// <summary>A tap this soon after a panel came up is not taken as "next": it was meant for what lay below.</summary>
+    public const float MinPanelSeconds = 0.35f;
+
     private bool _bound;
+    private float _panelShownAt = float.NegativeInfinity;
 
     public override void OnEnable()
     {
@@ -85,6 +89,7 @@ public class Tutorial : Component
         index = 0;
         for (var i = 0; i < TutorialPanels.Count; i++) TutorialPanels[i]?.SetActive(i == 0);
         OnScreen = true;
+        _panelShownAt = Time.unscaledTime;
         Time.timeScale = 0f;
     }
 
@@ -105,6 +110,8 @@ public class Tutorial : Component
 
     public void NextPanel()
     {
+        if (type == TutorialType.State && Time.unscaledTime - _panelShownAt < MinPanelSeconds) return;
+        _panelShownAt = Time.unscaledTime;
         index++;
         if (index >= TutorialPanels.Count)
         {

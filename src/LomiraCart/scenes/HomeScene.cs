@@ -105,7 +105,9 @@ public static class HomeScene
             s.GetComponent<Button>().onClick.AddListener(() => home.ShowDetail(s));
         }
         foreach (var wire in late) wire(home);
-        TutorialScreens.BuildHome(root.transform, () => GameManager.gameState == GameState.HOME && !home.IsShowingTitle);
+        TutorialScreens.BuildHome(root.transform, () => GameManager.gameState == GameState.HOME && !home.IsShowingTitle
+            && SceneLoader.Instance?.loadingScreen?.IsShowing != true && !home.StageDetailObject.activeSelf && !home.OpenStageDetail.activeSelf
+            && (WindowManager.Instance?.GetOpenWindowCount() ?? 0) == 0);
         title.play.onClick.AddListener(() => { if (home.IsShowingTitle) home.CloseTitleScreen(); });
         title.background.onClick.AddListener(() => { if (home.IsShowingTitle && title.play.interactable) home.CloseTitleScreen(); });
     }

@@ -74,9 +74,14 @@ public class TutorialTests : RuntimeTest
 
         t.NextPanel();
         Assert.Equal(new[] { false, true, false }, t.TutorialPanels.Select(p => p.activeSelf));
+        // a tap at the moment a panel comes up was meant for what lay below: it does not skip the panel
+        t.NextPanel();
+        Assert.Equal(new[] { false, true, false }, t.TutorialPanels.Select(p => p.activeSelf));
+        Frames(30);
         t.NextPanel();
         Assert.Equal(new[] { false, false, true }, t.TutorialPanels.Select(p => p.activeSelf));
         Assert.DoesNotContain("Gameplay Tutorial", Saved().TutorialList);
+        Frames(30);
         t.NextPanel();
         Assert.Equal(1f, Time.timeScale);
         Assert.False(t.gameObject.activeSelf);

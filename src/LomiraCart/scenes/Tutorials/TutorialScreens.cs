@@ -20,7 +20,7 @@ public static class TutorialScreens
     public const string HelpButtonName = "Help Button";
     public const string NextName = "Tutorial Next";
     public const string CardButtonName = "Tutorial Card Button";
-    public static readonly Vector2 CardSize = new(940f, 400f);
+    public static readonly Vector2 CardSize = new(940f, 320f);
 
     /// <summary>A State tutorial on its own canvas layer under <paramref name="root"/>; built switched off.</summary>
     public static Tutorial BuildState(Transform root, string code, IReadOnlyList<TutorialStep> steps, string lastButton = "Got it!")
@@ -43,9 +43,10 @@ public static class TutorialScreens
         }) as Tutorial;
 
         // the dim is the next button too: a tap anywhere goes on
-        var dim = Ui.Picture(holder.transform, NextName, UiStyle.DimSprite, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, sliced: true);
+        var dim = Ui.Picture(holder.transform, NextName, Sprite.WhiteSquare, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         dim.rectTransform.Stretch();
-        dim.color = dim.color.WithAlpha(0.5f);
+        dim.preserveAspect = false;
+        dim.color = Palette.Outline.WithAlpha(0.8f);
         dim.raycastTarget = true;
         var dimButton = dim.gameObject.AddComponent<Button>();
         dimButton.transition = SelectionTransition.None;
@@ -80,8 +81,8 @@ public static class TutorialScreens
         if (pics.Length > 0)
         {
             // the pictures read left to right, as the story of the step
-            var size = pics.Length > 1 ? 104f : 150f;
-            var strip = Ui.Rect(card.transform, "Pictures", new Vector2(0f, 0.5f), new Vector2(50f + pics.Length * (size + 8f) / 2f, 40f), new Vector2(pics.Length * (size + 8f), size));
+            var size = pics.Length > 1 ? 100f : 130f;
+            var strip = Ui.Rect(card.transform, "Pictures", new Vector2(0f, 0.5f), new Vector2(50f + pics.Length * (size + 8f) / 2f, 50f), new Vector2(pics.Length * (size + 8f), size));
             for (var k = 0; k < pics.Length; k++)
             {
                 var p = Ui.Picture(strip.transform, "Picture " + k, pics[k], new Vector2(0f, 0.5f), new Vector2(size / 2f + k * (size + 8f), 0f), new Vector2(size, size));
@@ -90,9 +91,9 @@ public static class TutorialScreens
             }
             textLeft = 60f + pics.Length * (size + 8f);
         }
-        var text = Ui.Label(card.transform, "Text", step.Phrase, LabelStyle.Body, 48f);
+        var text = Ui.Label(card.transform, "Text", step.Phrase, LabelStyle.Body, 54f);
         text.rectTransform.offsetMin = new Vector2(textLeft, 130f);
-        text.rectTransform.offsetMax = new Vector2(-50f, -40f);
+        text.rectTransform.offsetMax = new Vector2(-50f, -36f);
         text.alignment = TextAnchor.MiddleLeft;
 
         var dots = Ui.Rect(card.transform, "Steps", new Vector2(0f, 0f), new Vector2(70f + count * 17f, 75f), new Vector2(count * 34f, 30f));
@@ -151,8 +152,8 @@ public static class TutorialScreens
         var root = canvas.transform;
         var first = BuildState(root, GameplayCode, new[]
         {
-            new TutorialStep("A customer! This is the order.", Named("Holder Place 0"), -120f),
-            new TutorialStep("The recipe shows what the bowl needs.", Named("Dish Recipe Area"), 60f),
+            new TutorialStep("A customer wants this bowl!", Named("Dish Icon"), -60f),
+            new TutorialStep("It needs these ingredients.", Named("Recipe 0"), -60f),
             new TutorialStep("Tap a matching ingredient on the counter.", MatchingIngredient(), 520f),
             new TutorialStep("None there? Shuffle the counter.", Named(ShuffleButtonName), -120f, "Icon - Shuffle"),
             new TutorialStep("Serve before the patience bar runs out!", NamedChild("Holder Place 0", "Patience Back"), -120f),
@@ -191,7 +192,7 @@ public static class TutorialScreens
         });
         var manager = new SceneObject("Scene Tutorials").AddComponent<SceneTutorialManager>();
         manager.TutorialInSceneList.Add(tutorial);
-        manager.gameObject.AddComponent(new TutorialTrigger { Target = tutorial, When = mapInView, Delay = 0.8f });
+        manager.gameObject.AddComponent(new TutorialTrigger { Target = tutorial, When = mapInView, Delay = 0.3f, Settle = 0.8f });
     }
 
     /// <summary>The help button of the pause window and its window over it.</summary>
