@@ -9,7 +9,7 @@ namespace LomiraCart.Play.Bot;
 public sealed partial class BotPlayer
 {
     /// <summary>Seconds of real time the bot spends on one tutorial panel before tapping on.</summary>
-    public const float TutorialReadSeconds = 4f;
+    public const float TutorialReadSeconds = 2.5f;
 
     /// <summary>Taps on ice.</summary>
     public int iceTaps;
