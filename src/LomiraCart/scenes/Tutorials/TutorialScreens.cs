@@ -97,7 +97,8 @@ public static class TutorialScreens
         text.alignment = TextAnchor.MiddleLeft;
 
         var dots = Ui.Rect(card.transform, "Steps", new Vector2(0f, 0f), new Vector2(70f + count * 17f, 75f), new Vector2(count * 34f, 30f));
-        for (var k = 0; k < count; k++)
+        // where the player is in the steps; a single card needs none
+        for (var k = 0; k < count && count > 1; k++)
         {
             var dot = Ui.Picture(dots.transform, "Step " + k, Sprite.WhiteSquare, new Vector2(0f, 0.5f), new Vector2(17f + k * 34f, 0f), new Vector2(20f, 20f));
             dot.color = k == index ? Palette.Amber : Palette.Wheat;
