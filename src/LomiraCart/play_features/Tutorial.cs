@@ -169,6 +169,7 @@ public class Tutorial : Component
         user.TutorialList ??= new List<string>();
         if (!user.TutorialList.Contains(TutorialCode)) user.TutorialList.Add(TutorialCode);
         DataManager.Instance?.SaveUser();
+        Debug.Log("Tutorial completed: " + TutorialCode);
     }
 
     /// <summary>True while any tutorial of the scene is on a shown object (taps on the counter wait).</summary>
