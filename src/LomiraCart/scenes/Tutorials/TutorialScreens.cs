@@ -188,9 +188,10 @@ public static class TutorialScreens
 
         var tutorial = BuildState(root, HomeCode, new[]
         {
-            new TutorialStep("Welcome, chef! Tap stage 1 to start cooking.", Named(StageMapBuilder.StageButtonName(0)), 420f, "Loading - Bowl"),
-            new TutorialStep("Forgot how to play? It is all here.", Named(HelpButtonName), 300f, "Icon - Help"),
-        });
+            new TutorialStep("Welcome, chef! Help is always here.", Named(HelpButtonName), 300f, "Icon - Help"),
+            // last, so the next tap the player makes is the one the card asks for
+            new TutorialStep("Tap stage 1 to start cooking!", Named(StageMapBuilder.StageButtonName(0)), 420f, "Loading - Bowl"),
+        }, "Let's cook!");
         var manager = new SceneObject("Scene Tutorials").AddComponent<SceneTutorialManager>();
         manager.TutorialInSceneList.Add(tutorial);
         manager.gameObject.AddComponent(new TutorialTrigger { Target = tutorial, When = mapInView, Delay = 0.3f, Settle = 0.8f });
