@@ -5,8 +5,9 @@ using static LomiraCart.EndToEnd.Screenshots;
 namespace LomiraCart.EndToEnd;
 
 /// <summary>
-/// A new player's first session in the real window, driven by scripted taps: title, map, the first
-/// stage's dialog, a play (the automatic player taps), the result, home again, and the back key.
+/// A new player's first session in the real window, driven by scripted taps: title, the map with its
+/// tutorial, the first stage's dialog, a play that opens with its tutorial (the automatic player reads it
+/// and taps), the result, home again, and the back key.
 /// Window coordinates are for the default 540x960 window.
 /// </summary>
 public class FirstSessionTourTests
@@ -19,21 +20,24 @@ public class FirstSessionTourTests
         File.WriteAllLines(script, new[]
         {
             "3.0 tap 270 600",   // Tap to Start
-            "4.5 tap 217 763",   // the first stage's token
-            "6.0 tap 267 713",   // Play in the stage dialog
-            "74 tap 160 591",    // home from the result card
-            "80 key Escape",     // back on the map: the title again
+            "5.6 tap 400 370",   // the home tutorial's first card (help is here): Next
+            "7.0 tap 400 310",   // its second card (tap stage 1): Let's cook!
+            "8.0 tap 217 763",   // the first stage's token, where the hand pointed
+            "9.5 tap 267 713",   // Play in the stage dialog; the play tutorial is read by the automatic player
+            "94 tap 160 591",    // home from the result card
+            "100 key Escape",    // back on the map: the title again
         });
         string Shot(string name) => data.File(name + ".png");
         var run = HostProcess.Run(new[] { "--scene", "Startup", "--input", script, "--autoplay", "0.9", "--seed", "2",
             "--screenshot", Shot("title"), "--at", "2.5",
-            "--screenshot", Shot("map"), "--at", "4.2",
-            "--screenshot", Shot("dialog"), "--at", "5.8",
-            "--screenshot", Shot("play"), "--at", "20",
-            "--screenshot", Shot("result"), "--at", "73",
-            "--screenshot", Shot("home"), "--at", "79",
-            "--screenshot", Shot("back"), "--at", "81.5",
-            "--exit-after", "82", "--data-dir", data.Path }, window: true, TimeSpan.FromSeconds(240));
+            "--screenshot", Shot("tutorial"), "--at", "5.0",
+            "--screenshot", Shot("map"), "--at", "7.7",
+            "--screenshot", Shot("dialog"), "--at", "9.3",
+            "--screenshot", Shot("play"), "--at", "40",
+            "--screenshot", Shot("result"), "--at", "93",
+            "--screenshot", Shot("home"), "--at", "99",
+            "--screenshot", Shot("back"), "--at", "101.5",
+            "--exit-after", "102", "--data-dir", data.Path }, window: true, TimeSpan.FromSeconds(300));
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var line = run.Stdout.Split('\n').FirstOrDefault(l => l.TrimStart().StartsWith("{\"stage\"", StringComparison.Ordinal));
@@ -44,9 +48,11 @@ public class FirstSessionTourTests
         Assert.Equal(0, result.GetProperty("stage").GetInt32());
         Assert.True(stars >= 1, line);
 
-        var title = Load(Shot("title")); var map = Load(Shot("map")); var dialog = Load(Shot("dialog"));
+        var title = Load(Shot("title")); var map = Load(Shot("map")); var dialog = Load(Shot("dialog")); var tutorial = Load(Shot("tutorial"));
         var play = Load(Shot("play")); var resultShot = Load(Shot("result")); var home = Load(Shot("home")); var back = Load(Shot("back"));
         Assert.True(Differing(title, map, 60, 150, 480, 650) > 40000, "the title did not give way to the map");
+        // the home tutorial dims the map and puts its card up; once read, the map is bright again
+        Assert.True(Differing(tutorial, map, 40, 400, 500, 900) > 40000, "no home tutorial over the map");
         Assert.True(Differing(map, dialog, 120, 250, 420, 650) > 30000, "no stage dialog over the map");
         Assert.True(Differing(map, play, 40, 300, 500, 900) > 60000, "the play screen did not open");
         Assert.True(Differing(play, resultShot, 80, 250, 460, 700) > 20000, "no result card at the end");
@@ -64,5 +70,8 @@ public class FirstSessionTourTests
         Assert.Equal(6, user.energy);
         var stage0 = user.stageList.Single(s => s.stageID == 0);
         Assert.Equal((score, stars), (stage0.highScore, stage0.starAmount));
+        // both tutorials were shown and read, and are not offered again
+        Assert.Contains("Home Tutorial", user.TutorialList);
+        Assert.Contains("Gameplay Tutorial", user.TutorialList);
     }
 }

@@ -52,6 +52,7 @@ NOTES = {
     "Gameplay - Ingredient Slot": "recessed slot for one recipe ingredient",
     "Ice - Block": "translucent ice over a button",
     "Ice - Cracked": "the same block after one tap",
+    "Ice - Shard": "a splinter of ice thrown out when a block breaks",
     "Particle - Dot": "soft round glow",
     "Particle - Spark": "4-point star",
     "Particle - Dust": "walking dust puff",

@@ -120,6 +120,17 @@ def ice(cracked):
     d.save("gameplay", "Ice - Cracked" if cracked else "Ice - Block")
 
 
+def ice_shard():
+    # a splinter of the same ice, for the burst when a block breaks
+    d = Doc(40, 40, pivot="0.5 0.5")
+    body = poly([(6, 14), (22, 4), (36, 18), (26, 36), (10, 30)])
+    d.add(body.xml(fill=C["ice"], opacity=0.9))
+    d.add(poly([(10, 16), (22, 8), (28, 14), (16, 22)]).xml(fill="#FFFFFF", opacity=0.55))
+    d.add(poly([(36, 18), (26, 36), (22, 28)]).xml(fill=C["deepteal"], opacity=0.35))
+    d.outline(body, sw=3)
+    d.save("particles", "Ice - Shard")
+
+
 # --------------------------------------------------------------------------- particles
 
 def particles():
@@ -179,6 +190,7 @@ def main():
     ingredient_slot()
     ice(False)
     ice(True)
+    ice_shard()
     particles()
 
 

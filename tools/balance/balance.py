@@ -94,8 +94,35 @@ def summarise(results):
             "lost": statistics.mean(r["lost"] for r in rs),
             "wrong": statistics.mean(r["wrong_taps"] for r in rs),
             "shown": statistics.mean(order_share(r) for r in rs),
+            "ice_taps": statistics.mean(r.get("ice_taps", 0) for r in rs),
         }
     return out
+
+
+def ice_stages():
+    """stage id -> seconds between ice rows, for the stages that have ice."""
+    records = json.loads((ROOT / "content/data/StageData.json").read_text())
+    return {r["stageID"]: r["IceSpawnInterval"] for r in records if r.get("IceObstacle")}
+
+
+def ice_section(cells, stages, skills):
+    """Each ice stage against its neighbours: three stars at the top skill, and not easier than the stages around it."""
+    ice = ice_stages()
+    top, mid = max(skills), sorted(skills)[len(skills) // 2]
+    lines = ["", "## Ice stages", "",
+             f"Ice rows come every interval of selling time. Neighbours are the stages just before and after. "
+             f"Easier means a higher mean score/goal at skill {mid} than both neighbours.", "",
+             f"| Stage | Interval (s) | {top} stars | {mid} score/goal | neighbours {mid} | ice taps at {mid} | easier than both |",
+             "|---:|---:|---:|---:|---:|---:|:---:|"]
+    for st in stages:
+        if st not in ice:
+            continue
+        c = cells[(st, mid)]
+        around = [cells[(n, mid)]["ratio"] for n in (st - 1, st + 1) if (n, mid) in cells]
+        easier = bool(around) and all(c["ratio"] > a for a in around)
+        lines.append(f"| {st} | {ice[st]:g} | {cells[(st, top)]['stars']} ({''.join(str(x) for x in cells[(st, top)]['stars_all'])}) "
+                     f"| {c['ratio']:.2f} | {' / '.join(f'{a:.2f}' for a in around)} | {c['ice_taps']:.1f} | {'yes' if easier else 'no'} |")
+    return lines
 
 
 def write_report(path, results, skills, seeds):
@@ -123,6 +150,7 @@ def write_report(path, results, skills, seeds):
         lines.append(f"| {sk} | " + " | ".join(str(c) for c in counts)
                      + f" | {statistics.mean(r['served'] for r in rs):.1f} | {statistics.mean(r['lost'] for r in rs):.1f}"
                      f" | {statistics.mean(r['wrong_taps'] for r in rs):.1f} | {statistics.mean(order_share(r) for r in rs):.0%} |")
+    lines += ice_section(cells, stages, skills)
     sim = sum(r["simulated_seconds"] for r in results)
     wall = sum(r["wall_ms"] for r in results) / 1000
     startup = sum(r.get("startup_ms", 0) for r in results) / 1000

@@ -30,6 +30,8 @@ FIRST_RATIO = 1.40   # stage 0: the average player ends well past the goal
 LAST_RATIO = 0.68    # stage 59: one star, two on a good day
 CURVE = 0.8          # below 1 the early stages ease off sooner
 HARD_DROP = 0.07
+# an ice stage sits a little under the curve: harder than its neighbours, never a cliff
+ICE_DROP = 0.05
 # the first stage teaches; its goal is the one the play scene falls back on too, so it stays
 KEEP = {0}
 SLOW_SKILL = 0.3
@@ -38,10 +40,10 @@ SLOW_STEP = 0.02     # less room each stage ...
 SLOW_UNTIL = 8       # ... and none kept after this one
 
 
-def target_ratio(stage, hard):
+def target_ratio(stage, hard, ice=False):
     t = (stage / 59) ** CURVE
     r = FIRST_RATIO - (FIRST_RATIO - LAST_RATIO) * t
-    return r - (HARD_DROP if hard else 0.0)
+    return r - (HARD_DROP if hard else 0.0) - (ICE_DROP if ice else 0.0)
 
 
 def slow_ratio(stage):
@@ -62,6 +64,7 @@ def main():
     skill = float(sys.argv[2]) if len(sys.argv) > 2 else 0.6
     records = json.loads(STAGES.read_text())
     hard = {r["stageID"]: r.get("HardLevel", False) for r in records}
+    ice = {r["stageID"]: r.get("IceObstacle", False) for r in records}
 
     by_stage, slow = {}, {}
     for r in results:
@@ -69,7 +72,7 @@ def main():
             by_stage.setdefault(r["stage"], []).append(unhalved(r["score"], r["goal"]))
         elif abs(r["skill"] - SLOW_SKILL) < 1e-6:
             slow.setdefault(r["stage"], []).append(unhalved(r["score"], r["goal"]))
-    goals = {st: goal_for(statistics.mean(raws), target_ratio(st, hard[st])) for st, raws in by_stage.items()}
+    goals = {st: goal_for(statistics.mean(raws), target_ratio(st, hard[st], ice[st])) for st, raws in by_stage.items()}
     for st, raws in slow.items():
         room = slow_ratio(st)
         if st in goals and room is not None:
@@ -92,7 +95,7 @@ def main():
         if st in KEEP:
             continue
         old = next(r["goalScore"] for r in records if r["stageID"] == st)
-        print(f"stage {st:2}: goal {old:4} -> {goals[st]:4}  (target ratio {target_ratio(st, hard[st]):.2f})")
+        print(f"stage {st:2}: goal {old:4} -> {goals[st]:4}  (target ratio {target_ratio(st, hard[st], ice[st]):.2f})")
 
 
 if __name__ == "__main__":

@@ -102,6 +102,10 @@ public static class GameArt
     }
 
     /// <summary>The named sprite; a missing one is reported once and drawn as a plain square.</summary>
+    /// <summary>True when the shared bundle holds a picture of that name.</summary>
+    public static bool HasSprite(string name) =>
+        name != null && Of.bundle is { isLoaded: true } && Of.Sprites.ContainsKey(name);
+
     public static Sprite Sprite(string name)
     {
         var state = Of;

@@ -82,12 +82,11 @@ public partial class GameController
         if (user == null) return;
         user.TutorialList ??= new List<string>();
         if (user.TutorialList.Contains(GameplayTutorial)) return;
+        // only a tutorial that was really put up counts as taught
         var tutorial = SceneTutorialManager.Instance?.GetTutorial(GameplayTutorial);
-        if (tutorial != null)
-        {
-            tutorial.gameObject.SetActive(true);
-            tutorial.ShowTutorial(0.5f);
-        }
+        if (tutorial == null) return;
+        tutorial.gameObject.SetActive(true);
+        tutorial.ShowTutorial(0.5f);
         user.TutorialList.Add(GameplayTutorial);
     }
 

@@ -5,9 +5,9 @@ namespace LomiraCart.PlayFeatures;
 /// <summary>The one-time tutorials of a scene, found by their code.</summary>
 public class SceneTutorialManager : SingletonComponent<SceneTutorialManager>
 {
-    public List<Tutorial> tutorials = new();
+    public List<Tutorial> TutorialInSceneList = new();
 
     public override void Awake() => ClaimInstance(surviveLoads: false);
 
-    public Tutorial GetTutorial(string code) => tutorials.Find(t => t != null && t.tutorialCode == code);
+    public Tutorial GetTutorial(string code) => TutorialInSceneList.Find(t => t != null && t.TutorialCode == code);
 }

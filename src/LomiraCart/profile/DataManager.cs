@@ -196,6 +196,7 @@ public class DataManager : SingletonComponent<DataManager>, IProfileSource
         }
 
         MendHostileValues(activeUser);
+        ForgetUntaughtPlayTutorial(activeUser);
         if (activeUser.ver < GameVer) activeUser.SetNewAttributesForNewVersion(GameVer);
     }
 
@@ -214,6 +215,23 @@ public class DataManager : SingletonComponent<DataManager>, IProfileSource
         user.OpenStageList ??= new List<string>();
         // the mixer multiplies by it; anything outside 0..1 is not a volume
         user.soundVolume = float.IsFinite(user.soundVolume) ? Math.Clamp(user.soundVolume, 0f, 1f) : 1f;
+    }
+
+    public const string GameplayTutorialCode = "Gameplay Tutorial";
+
+    /// <summary>
+    /// Older builds marked the play tutorial as taught on the first play whether or not one was
+    /// shown. A profile that has it but has not played past the first stage (no record of stage 1
+    /// or later with a score or a star) is taken as never taught, so the tutorial comes up again.
+    /// Returns true when the mark was taken off.
+    /// </summary>
+    public static bool ForgetUntaughtPlayTutorial(User user)
+    {
+        if (user?.TutorialList == null || !user.TutorialList.Contains(GameplayTutorialCode)) return false;
+        if (user.stageList != null && user.stageList.Exists(s => s != null && s.stageID >= 1 && (s.highScore > 0 || s.starAmount > 0)))
+            return false;
+        user.TutorialList.RemoveAll(c => c == GameplayTutorialCode);
+        return true;
     }
 
     private static List<T> Compact<T>(List<T> list) where T : class

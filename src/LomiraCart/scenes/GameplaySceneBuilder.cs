@@ -4,6 +4,7 @@ using LomiraCart.Play;
 using LomiraCart.PlayFeatures;
 using LomiraCart.PlayFeatures.PlayUi;
 using LomiraCart.Shell;
+using LomiraCart.Scenes.Tutorials;
 using LomiraCart.Shell.SettingUI;
 using LomiraCart.UiKit;
 
@@ -74,7 +75,10 @@ public static class GameplaySceneBuilder
 
         new SceneObject(ParticleCanvas.ObjectName).AddComponent<ParticleCanvas>();
 
-        var pausePanel = BuildPauseWindow(MakeCanvas("Pause Canvas", cam, 50).transform, out var resumeButton);
+        var pauseCanvas = MakeCanvas("Pause Canvas", cam, 50).transform;
+        var pausePanel = BuildPauseWindow(pauseCanvas, out var resumeButton);
+        TutorialScreens.BuildPauseHelp(pausePanel.transform.Find(GameController.PauseDialogName), pauseCanvas);
+        TutorialScreens.BuildPlay(cam);
         EvaluationScreen.Build();
 
         var manager = new SceneObject("GameplayManager") { tag = "GameplayManager" };
@@ -82,6 +86,8 @@ public static class GameplaySceneBuilder
         // turns taps on the counter into hits for the stage controller
         manager.AddComponent<EventManager>();
         manager.AddComponent(new PauseKey { pauseButton = pauseButton, resumeButton = resumeButton });
+        // ice first, so its blocks take their taps before the controller judges ingredients
+        manager.AddComponent<IceController>();
         var gc = manager.AddComponent<GameController>();
         gc.customerListArea = area;
         gc.PausePanel = pausePanel;

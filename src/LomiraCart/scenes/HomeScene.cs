@@ -3,6 +3,7 @@ using LomiraCart.Engine;
 using LomiraCart.Profile;
 using LomiraCart.Profile.Map;
 using LomiraCart.Shell;
+using LomiraCart.Scenes.Tutorials;
 using LomiraCart.Shell.SettingUI;
 using LomiraCart.UiKit;
 using LomiraCart.Social;
@@ -114,6 +115,9 @@ public static class HomeScene
             s.GetComponent<Button>().onClick.AddListener(() => home.ShowDetail(s));
         }
         foreach (var wire in late) wire(home);
+        TutorialScreens.BuildHome(root.transform, () => GameManager.gameState == GameState.HOME && !home.IsShowingTitle
+            && SceneLoader.Instance?.loadingScreen?.IsShowing != true && !home.StageDetailObject.activeSelf && !home.OpenStageDetail.activeSelf
+            && (WindowManager.Instance?.GetOpenWindowCount() ?? 0) == 0);
         title.play.onClick.AddListener(() => { if (home.IsShowingTitle) home.CloseTitleScreen(); });
         title.background.onClick.AddListener(() => { if (home.IsShowingTitle && title.play.interactable) home.CloseTitleScreen(); });
     }

@@ -49,7 +49,10 @@ public class ShippedContentTests : ShippedContentTest
             if (i >= 2) Assert.True(b.PriceToOpen > 0, $"stage {i} opens for free");
         }
         Assert.Equal((1f, 1.6f), (stages[0].ComboMultiplier, stages[^1].ComboMultiplier));
-        Assert.All(stages.Where(s => s.IceObstacle), s => Assert.True(s.stageID >= 20 && s.IceSpawnInterval is >= 8 and <= 20, $"stage {s.stageID}"));
+        var iced = stages.Where(s => s.IceObstacle).ToList();
+        Assert.All(iced, s => Assert.True(s.stageID >= 20 && s.IceSpawnInterval is >= 10 and <= 30, $"stage {s.stageID}"));
+        // ice comes more often as the stages grow, never less
+        Assert.All(iced.Zip(iced.Skip(1)), p => Assert.True(p.Second.IceSpawnInterval <= p.First.IceSpawnInterval, $"stage {p.Second.stageID}"));
     }
 
     [Theory]

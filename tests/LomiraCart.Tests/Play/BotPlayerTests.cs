@@ -79,7 +79,10 @@ public class BotPlayerTests
         // the report is the stage's own result, not a count kept on the side
         Assert.Equal((play.FinalScore, play.FinalGoal), (r.Score, r.Goal));
         Assert.Equal(LomiraCart.Content.StageData.StarsFor(r.Score, r.Goal), r.Stars);
-        Assert.InRange(r.SimulatedSeconds, 59, 70);
+        // a new profile: the five panels of the play tutorial are read first, the game standing still meanwhile
+        Assert.Equal(5, play.Bot.tutorialTaps);
+        var reading = 5 * BotPlayer.TutorialReadSeconds;
+        Assert.InRange(r.SimulatedSeconds, 59 + reading, 70 + reading);
         // the 60 s clock runs 59 s; the first customers take 2 to 5 s to come, so that much has no order
         Assert.InRange(r.PlaySeconds, 58.9, 59.2);
         Assert.InRange(r.OrderSeconds, 1, r.PlaySeconds - 2);
@@ -94,6 +97,7 @@ public class BotPlayerTests
 
         // far fewer frames, the same stage clock, and the taps still land: nothing lost or missed
         Assert.True(coarse.Report.Frames * 3 < fine.Report.Frames, $"{coarse.Report.Frames} frames against {fine.Report.Frames}");
+        Assert.Equal((5, 5), (fine.Bot.tutorialTaps, coarse.Bot.tutorialTaps));
         Assert.InRange(coarse.Report.SimulatedSeconds, fine.Report.SimulatedSeconds - 0.5, fine.Report.SimulatedSeconds + 0.5);
         Assert.Equal((0, 0), (coarse.Report.WrongTaps, coarse.Report.Lost));
         Assert.InRange(coarse.Report.Served, fine.Report.Served - 1, fine.Report.Served + 1);

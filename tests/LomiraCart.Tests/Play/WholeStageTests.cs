@@ -127,7 +127,8 @@ public class WholeStageTests : IDisposable
         Assert.Equal((1, gc.score), (evaluation.evaluationCount, evaluation._score));
         Assert.Equal(GameState.END, GameManager.gameState);
         Assert.Equal(StageDataStars(gc.score, 40), evaluation._stars);
-        Assert.Contains(GameController.GameplayTutorial, user.TutorialList);
+        // this scene holds no tutorial, so none was shown and none is marked as taught
+        Assert.DoesNotContain(GameController.GameplayTutorial, user.TutorialList);
         rt.Step(dt);
         Assert.Empty(gc.currentCustomerList);
     }

@@ -55,9 +55,24 @@ public class AppFlowTests : RuntimeTest
             Tap(HomeScene.TitlePlayButtonName);
             for (var i = 0; i < 40; i++) Frame();
         }
+        ReadTheHomeTutorial();
         Tap(LomiraCart.Profile.Map.StageMapBuilder.StageButtonName(0));
         for (var i = 0; i < 30; i++) Frame();
         Tap(HomeScene.StagePlayButtonName);
+    }
+
+    // a new profile is first shown round the map: its panels are tapped through as a player would
+    private void ReadTheHomeTutorial()
+    {
+        var home = rt.FindObjectOfType<LomiraCart.PlayFeatures.SceneTutorialManager>()?.GetTutorial(LomiraCart.Scenes.Tutorials.TutorialScreens.HomeCode);
+        if (home == null || LomiraCart.PlayFeatures.Tutorial.Completed(home.TutorialCode)) return;
+        for (var i = 0; i < 600 && !home.OnScreen; i++) Frame();
+        for (var i = 0; i < 20 && home.OnScreen; i++)
+        {
+            for (var k = 0; k < 30; k++) Frame();
+            Tap(LomiraCart.Scenes.Tutorials.TutorialScreens.CardButtonName);
+        }
+        Assert.False(home.OnScreen, "the home tutorial did not go away");
     }
 
     private static LoadingScreen Cover => SceneLoader.Instance.loadingScreen;

@@ -47,7 +47,7 @@ public sealed partial class BotPlayer : Component
     public event Action<BotPlayer, GameController> StageEnded;
     public bool Finished { get; private set; }
 
-    private enum Act { Ingredient, Shuffle, Choose, Booster, Spend }
+    private enum Act { Ingredient, Shuffle, Choose, Booster, Spend, Ice, TutorialNext }
 
     private sealed class Plan
     {
@@ -105,6 +105,7 @@ public sealed partial class BotPlayer : Component
     public float SecondsUntilNextAction()
     {
         if (_held != null || _releasing) return 0f;
+        if (_tutorialDue is { } due) return MathF.Max(0f, due - Time.unscaledTime);
         if (Finished || _plan == null) return float.PositiveInfinity;
         return MathF.Max(0f, _plan.dueAt - Time.time);
     }
@@ -144,6 +145,7 @@ public sealed partial class BotPlayer : Component
         Observe(gc);
         var seenAt = LookNow();
 
+        if (ReadTutorial()) return;
         if (Time.timeScale == 0f || gc.isPause || gc.gameplayState != GameplayState.SELLING)
         {
             _plan = null;
@@ -246,8 +248,8 @@ public sealed partial class BotPlayer : Component
         if (better >= 0)
             return new Plan { act = Act.Choose, holder = better, target = HolderButton(better)?.gameObject, servedWhenPlanned = current };
 
-        // nothing to do while the served customer is still making up its mind
-        if (IsUndecided(gc, current)) return null;
+        // nothing to serve while the served customer is still making up its mind: clear some ice meanwhile
+        if (IsUndecided(gc, current)) return BreakIdleIce(current);
 
         // the bot looks every frame while it waits; the lists are its own, reused
         var needed = StillNeeded(gc, _needed);
@@ -255,13 +257,16 @@ public sealed partial class BotPlayer : Component
         var idle = _idle;
         idle.Clear();
         var settling = false;
+        _iced.Clear();
         foreach (var b in gc.ingredientList)
         {
             var shows = Shown(gc, b, out var sprite);
             if (shows == null) { settling = true; continue; }
+            // an iced button shows through its block but cannot be tapped
+            if (IceOver(b) is { } block) { if (needed.Contains(shows)) _iced.Add(block); continue; }
             idle.Add((b, shows, sprite));
         }
-        if (idle.Count == 0) return null;
+        if (idle.Count == 0) return _iced.Count > 0 ? BreakIce(_iced, current) : null;
 
         var rng = runtime.Random;
         var right = _right;
@@ -285,6 +290,8 @@ public sealed partial class BotPlayer : Component
             var pick = right[rng.Range(0, right.Count)];
             return new Plan { act = Act.Ingredient, target = pick.button, shown = pick.sprite, servedWhenPlanned = current };
         }
+        // what is needed is under ice: break it rather than shuffle the rest away
+        if (_iced.Count > 0) return BreakIce(_iced, current);
         return new Plan { act = Act.Shuffle, target = runtime.Find(ShuffleButtonName), servedWhenPlanned = current };
     }
 
@@ -330,6 +337,8 @@ public sealed partial class BotPlayer : Component
             case Act.Choose:
                 var button = HolderButton(plan.holder);
                 return button != null && button.gameObject == plan.target && button.IsInteractable();
+            case Act.Ice:
+                return plan.target.GetComponent<PlayFeatures.IceObstacle>() is { Breaking: false };
             default:
                 return true;
         }
@@ -339,7 +348,7 @@ public sealed partial class BotPlayer : Component
 
     private void Execute(GameController gc, Plan plan)
     {
-        Vector2? at = plan.act == Act.Ingredient ? WorldTapPoint(plan.target) : UiTapPoint(plan.target);
+        Vector2? at = plan.act is Act.Ingredient or Act.Ice ? WorldTapPoint(plan.target) : UiTapPoint(plan.target);
         if (at is not { } p) return;
         runtime.Input.PointerDown(PointerId, p);
         _held = p;
@@ -348,6 +357,7 @@ public sealed partial class BotPlayer : Component
         if (plan.act == Act.Shuffle) shuffles++;
         if (plan.act == Act.Choose) switches++;
         BoosterTapped(plan);
+        if (plan.act == Act.Ice) iceTaps++;
     }
 
     private static Vector2? WorldTapPoint(SceneObject button)

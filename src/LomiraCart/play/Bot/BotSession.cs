@@ -18,6 +18,8 @@ public sealed class BotReport
     [JsonPropertyName("served")] public int Served { get; init; }
     [JsonPropertyName("lost")] public int Lost { get; init; }
     [JsonPropertyName("wrong_taps")] public int WrongTaps { get; init; }
+    /// <summary>Taps that went to ice blocks.</summary>
+    [JsonPropertyName("ice_taps")] public int IceTaps { get; init; }
     /// <summary>Game seconds from the stage's first running frame to the end of its timer.</summary>
     [JsonPropertyName("play_seconds")] public double PlaySeconds { get; init; }
     /// <summary>Of those, the seconds with at least one decided order at the cart; the rest the player waits.</summary>
@@ -114,6 +116,7 @@ public sealed class BotSession : IDisposable
             Served = bot.served,
             Lost = bot.lost,
             WrongTaps = bot.wrongTaps,
+            IceTaps = bot.iceTaps,
             PlaySeconds = Math.Round(bot.playSeconds, 3),
             OrderSeconds = Math.Round(bot.orderSeconds, 3),
             OrderShare = bot.playSeconds > 0f ? Math.Round(bot.orderSeconds / bot.playSeconds, 3) : 0,
