@@ -12,7 +12,8 @@ public class BoosterTests : PlayScreenTest
 {
     private readonly BoosterData tea = new() { boosterName = "Tea", boosterType = BoosterType.OneTime, effect = 45f };
     private readonly BoosterData radio = new() { boosterName = "Radio", boosterType = BoosterType.Durational, effect = 35f };
-    private readonly User user = new() { boosterList = new(), boosterUnlocked = new() };
+    // a player who has had the play explained: the first-play tutorial would stop the clock
+    private readonly User user = new() { boosterList = new(), boosterUnlocked = new(), TutorialList = new() { "Gameplay Tutorial", "Ice Tutorial" } };
     private readonly BoosterShelf shelf;
 
     public BoosterTests()
