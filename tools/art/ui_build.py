@@ -6,8 +6,9 @@ import ui_icons
 import ui_title
 import ui_map
 import ui_promo
+import ui_links
 
-GROUPS = [ui_panels, ui_icons, ui_title, ui_map, ui_promo]
+GROUPS = [ui_panels, ui_icons, ui_title, ui_map, ui_promo, ui_links]
 
 if __name__ == "__main__":
     only = sys.argv[1:]

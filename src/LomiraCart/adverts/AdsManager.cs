@@ -10,7 +10,7 @@ namespace LomiraCart.Adverts;
 /// The one way the game shows adverts: the bottom banner, the skippable video between plays and
 /// the rewarded video that pays for a continue, a wheel turn or a daily bonus. Lives for the run.
 /// </summary>
-public class AdsManager : SingletonComponent<AdsManager>
+public class AdsManager : SingletonComponent<AdsManager>, IAdvertBanner
 {
     public const string RewardedPlacement = "rewardedVideo";
     public const string SkippablePlacement = "skippableVideo";
@@ -20,13 +20,17 @@ public class AdsManager : SingletonComponent<AdsManager>
 
     public bool isShowingBanner;
     public string gameID = "lomiracart-desktop";
+    public string bannerUnitID = "lomiracart-house-banner";
     public int AdBannerHeight;
     public Action FinishCallback, SkippedCallback, FailedCallback;
 
     /// <summary>The video network; when none is set, the installed one, or the game's own promotion if none is installed.</summary>
     public IVideoAds videoNetwork;
+    /// <summary>The banner network; when none is set, the installed one, or the game's own house strip if none is installed.</summary>
+    public IBannerAds bannerNetwork;
 
     private IVideoAds _promo;
+    private IBannerAds _house;
     private Routine _interstitial;
     private SceneManager _scenes;
 
@@ -45,12 +49,30 @@ public class AdsManager : SingletonComponent<AdsManager>
         }
     }
 
+    public IBannerAds BannerNetwork
+    {
+        get
+        {
+            if (bannerNetwork != null) return bannerNetwork;
+            if (Services.BannerAds is not UnavailableBannerAds) return Services.BannerAds;
+            return _house ??= new HouseBannerAds();
+        }
+    }
+
+    int IAdvertBanner.AdBannerHeight => AdBannerHeight;
+
     /// <summary>The live manager, created on a lasting object when there is none yet.</summary>
     public static AdsManager Ensure() => Instance ?? new SceneObject("AdsManager").AddComponent<AdsManager>();
 
     public override void Awake()
     {
         if (!ClaimInstance()) return;
+        runtime.Services.Set<IAdvertBanner>(this);
+        var ids = AdvertSettings.Load();
+        gameID = ids.GameId;
+        bannerUnitID = ids.BannerUnitId;
+        VideoNetwork.Initialize(gameID);
+        BannerNetwork.Initialize(bannerUnitID);
         _scenes = gameObject.runtime.Scenes;
         _scenes.sceneLoaded += OnSceneLoaded;
         GameManager.VideoInterstitialRequested += ShowVideoInterstitialAd;
@@ -63,7 +85,8 @@ public class AdsManager : SingletonComponent<AdsManager>
         _scenes = null;
         GameManager.VideoInterstitialRequested -= ShowVideoInterstitialAd;
         CameraResolution.ViewportChanged -= OnViewportChanged;
-        if (isShowingBanner) Services.BannerAds.Destroy();
+        if (runtime.Services.Get<IAdvertBanner>() == this) runtime.Services.Set<IAdvertBanner>(null);
+        if (Instance == this) BannerNetwork.Destroy();
         base.OnDestroy();
     }
 
@@ -72,7 +95,8 @@ public class AdsManager : SingletonComponent<AdsManager>
     public virtual void ShowBannerAd()
     {
         if (isShowingBanner) return;
-        Services.BannerAds.ShowBottomSmartBanner();
+        BannerNetwork.ShowBottomSmartBanner();
+        AdsBannerManager.Instance?.ShowBanner();
         isShowingBanner = true;
         if (GameManager.gameState == GameState.HOME) ResizeCameraForBanner(Camera.main?.orthographicSize ?? 0f);
     }
@@ -80,7 +104,8 @@ public class AdsManager : SingletonComponent<AdsManager>
     public virtual void HideBannerAds()
     {
         if (!isShowingBanner) return;
-        Services.BannerAds.Hide();
+        BannerNetwork.Hide();
+        AdsBannerManager.Instance?.HideBanner();
         isShowingBanner = false;
         var cam = Camera.main;
         if (cam == null) return;
@@ -108,7 +133,7 @@ public class AdsManager : SingletonComponent<AdsManager>
     {
         var cam = Camera.main;
         if (cam == null) return;
-        AdBannerHeight = Math.Min(MaxBannerHeight, (int)MathF.Ceiling(Services.BannerAds.HeightInPixels));
+        AdBannerHeight = Math.Min(MaxBannerHeight, (int)MathF.Ceiling(BannerNetwork.HeightInPixels));
         float h = cam.pixelHeight, w = cam.pixelWidth;
         if (h <= AdBannerHeight) return;
         var b = (w / h) / (w / (h - AdBannerHeight));
@@ -128,7 +153,7 @@ public class AdsManager : SingletonComponent<AdsManager>
     /// <summary>The skippable video on the way home after several plays; only when the internet answers.</summary>
     public void ShowVideoInterstitialAd()
     {
-        if (!Services.Reachability.IsReachable) return;
+        if (!InternetConnection.IsAvailable) return;
         if (_interstitial != null) StopCoroutine(_interstitial);
         _interstitial = StartCoroutine(Interstitial());
     }

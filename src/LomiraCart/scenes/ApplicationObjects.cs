@@ -21,6 +21,10 @@ public static class ApplicationObjects
             if (TheSoundManager.Instance == null) app.AddComponent<TheSoundManager>();
             AddParticleManager(app);
             app.AddComponent<GameManager>();
+            // the connection is watched for the whole run; a new run starts offline
+            InternetConnection.ResetForNewRun();
+            app.AddComponent<InternetConnection>();
+            InternetConnectionState.Create();
         }
         if (DataManager.Instance == null) new SceneObject("DataManager").AddComponent<DataManager>();
         if (SceneLoader.Instance == null) new SceneObject("SceneLoader").AddComponent<SceneLoader>();
