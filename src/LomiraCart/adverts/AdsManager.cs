@@ -128,18 +128,25 @@ public class AdsManager : SingletonComponent<AdsManager>, IAdvertBanner
             ResizeCameraForBanner(cam.orthographicSize);
     }
 
-    /// <summary>Draws the game above the banner. The size is not used; the banner's height decides.</summary>
+    /// <summary>
+    /// Draws the game above the banner. The size is not used; the banner's height decides. A
+    /// full-height viewport keeps its top and gives up the strip at the bottom (height b =
+    /// (h - banner) / h, y = 1 - b); a viewport letterboxed from below keeps its frame when its
+    /// bottom bar already holds the strip, and is only raised as far as the strip needs otherwise.
+    /// </summary>
     public void ResizeCameraForBanner(float orthoSize)
     {
         var cam = Camera.main;
         if (cam == null) return;
         AdBannerHeight = Math.Min(MaxBannerHeight, (int)MathF.Ceiling(BannerNetwork.HeightInPixels));
-        float h = cam.pixelHeight, w = cam.pixelWidth;
-        if (h <= AdBannerHeight) return;
-        var b = (w / h) / (w / (h - AdBannerHeight));
-        if (b >= 1f) return;
         var r = cam.rect;
-        cam.rect = new Rect(r.x, 1f - b, r.width, b);
+        float screenHeight = Screen.height;
+        if (AdBannerHeight <= 0 || screenHeight <= AdBannerHeight) return;
+        var strip = AdBannerHeight / screenHeight;
+        if (r.y >= strip) return;
+        var top = r.y + r.height;
+        if (top - strip <= 0f) return;
+        cam.rect = new Rect(r.x, strip, r.width, top - strip);
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
