@@ -4,10 +4,11 @@ from ui_icons import glyph, dot_hl, new, put
 
 
 def arcs(d, color):
-    for r, w in ((17, 6.5), (10.5, 6.5)):
-        p = f"M{24 - r * 0.8:.2f} {36 - r * 0.6:.2f} A{r} {r} 0 0 1 {24 + r * 0.8:.2f} {36 - r * 0.6:.2f}"
-        glyph(d, p, w, color)
-    d.shaded(circle(24, 36, 4.2), color, off=1.5)
+    cx, cy = 24, 39
+    for r in (21, 11.5):
+        p = f"M{cx - r * 0.78:.2f} {cy - r * 0.62:.2f} A{r} {r} 0 0 1 {cx + r * 0.78:.2f} {cy - r * 0.62:.2f}"
+        glyph(d, p, 5.5, color)
+    d.shaded(circle(cx, cy, 4.2), color, off=1.5)
 
 
 def online():
@@ -18,9 +19,9 @@ def online():
 
 def offline():
     d = new()
-    arcs(d, NIGHT3)
-    glyph(d, "M10 10 L38 38", 6.5, CHILI)
-    put("Icon - Offline", d, "Offline: mauve signal arcs crossed out by a red stroke.")
+    arcs(d, ICE)
+    glyph(d, "M9 9 L39 39", 6, CHILI)
+    put("Icon - Offline", d, "Offline: pale ice signal arcs crossed out by a red stroke.")
 
 
 def follow_page():

@@ -20,7 +20,7 @@ public class InternetConnectionState : Component
     public const float StaySeconds = 3.5f;
     public const int SortingOrder = 850;
     /// <summary>Bottom-anchored places in the 1080 x 1920 reference: shown above the banner strip, hidden below the edge.</summary>
-    public static readonly Vector2 ShownPosition = new(0f, 230f), HiddenPosition = new(0f, -260f);
+    public static readonly Vector2 ShownPosition = new(0f, 300f), HiddenPosition = new(0f, -260f);
 
     public Image _connImage;
     public Image _notConnImage;
@@ -48,7 +48,7 @@ public class InternetConnectionState : Component
         var on = Ui.Picture(notice.transform, "Online Icon", GameArt.Sprite("Icon - Online"), new Vector2(0f, 0.5f), new Vector2(92f, 0f), new Vector2(104f, 104f));
         on.transform.SetSiblingIndex(0);
         off.transform.SetSiblingIndex(0);
-        var label = Ui.Label(notice.transform, "Text", LostPhrase, LabelStyle.Caption, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(560f, 100f), 48f);
+        var label = Ui.Label(notice.transform, "Text", LostPhrase, LabelStyle.Button, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(540f, 96f), 52f);
         var state = off.gameObject.AddComponent(new InternetConnectionState { _connectedIcon = on, _label = label }) as InternetConnectionState;
         return state;
     }
