@@ -170,8 +170,11 @@ public class AdsManager : SingletonComponent<AdsManager>, IAdvertBanner
         StatusManager.Instance?.statusUI.HideStatus();
         yield return new WaitUntil(() => VideoNetwork.IsReady(SkippablePlacement));
         _interstitial = null;
-        if (VideoNetwork.IsReady(SkippablePlacement)) ShowVideoAd(null, null, null);
+        // nothing is paid for; the status bar comes back however the video ended
+        if (VideoNetwork.IsReady(SkippablePlacement)) ShowVideoAd(ShowStatus, ShowStatus, ShowStatus);
     }
+
+    private static void ShowStatus() => StatusManager.Instance?.statusUI.ShowStatus();
 
     public void ShowVideoAd(Action Finish, Action Skipped, Action Failed) => Show(SkippablePlacement, Finish, Skipped, Failed);
 
