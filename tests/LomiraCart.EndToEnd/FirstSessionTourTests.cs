@@ -19,8 +19,8 @@ public class FirstSessionTourTests
         File.WriteAllLines(script, new[]
         {
             "3.0 tap 270 600",   // Tap to Start
-            "4.5 tap 217 763",   // the first stage's token
-            "6.0 tap 267 628",   // Play in the stage dialog
+            "4.5 tap 222 696",   // the first stage's token
+            "6.0 tap 267 573",   // Play in the stage dialog
             "74 tap 160 591",    // home from the result card
             "80 key Escape",     // back on the map: the title again
         });

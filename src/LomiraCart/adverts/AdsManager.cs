@@ -129,24 +129,21 @@ public class AdsManager : SingletonComponent<AdsManager>, IAdvertBanner
     }
 
     /// <summary>
-    /// Draws the game above the banner. The size is not used; the banner's height decides. A
-    /// full-height viewport keeps its top and gives up the strip at the bottom (height b =
-    /// (h - banner) / h, y = 1 - b); a viewport letterboxed from below keeps its frame when its
-    /// bottom bar already holds the strip, and is only raised as far as the strip needs otherwise.
+    /// Draws the game above the banner. The size is not used; the banner's height decides: the
+    /// camera keeps its full viewport but for the strip at its bottom, so on a whole window
+    /// height b = (h - banner) / h and y = 1 - b, and a letterboxed frame gives up its own bottom.
     /// </summary>
     public void ResizeCameraForBanner(float orthoSize)
     {
         var cam = Camera.main;
         if (cam == null) return;
         AdBannerHeight = Math.Min(MaxBannerHeight, (int)MathF.Ceiling(BannerNetwork.HeightInPixels));
-        var r = cam.rect;
         float screenHeight = Screen.height;
-        if (AdBannerHeight <= 0 || screenHeight <= AdBannerHeight) return;
+        if (AdBannerHeight <= 0 || screenHeight <= 0) return;
+        var full = FullViewport(GameManager.aspect, Screen.width, screenHeight);
         var strip = AdBannerHeight / screenHeight;
-        if (r.y >= strip) return;
-        var top = r.y + r.height;
-        if (top - strip <= 0f) return;
-        cam.rect = new Rect(r.x, strip, r.width, top - strip);
+        if (full.height - strip <= 0f) return;
+        cam.rect = new Rect(full.x, full.y + strip, full.width, full.height - strip);
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)

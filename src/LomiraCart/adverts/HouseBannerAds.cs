@@ -1,13 +1,14 @@
 using LomiraCart.Engine;
 using LomiraCart.Platform;
+using LomiraCart.Shell;
 using LomiraCart.UiKit;
 
 namespace LomiraCart.Adverts;
 
 /// <summary>
 /// The banner network of a desktop without one: its "view" is a dark strip across the bottom of
-/// the window, as tall as a phone's smart banner would be (about a tenth of the height, never
-/// wider than the window allows for a banner picture). The house banners are drawn on it.
+/// the game's frame, as tall as a phone's smart banner would be (about a tenth of the height,
+/// never more than the frame's width allows a banner picture). The house banners are drawn on it.
 /// </summary>
 public sealed class HouseBannerAds : IBannerAds
 {
@@ -31,7 +32,15 @@ public sealed class HouseBannerAds : IBannerAds
         return MathF.Round(MathF.Min(screenHeight * HeightShare, screenWidth / PictureAspect));
     }
 
-    public float HeightInPixels => Visible ? SmartHeight(Screen.width, Screen.height) : 0f;
+    public float HeightInPixels
+    {
+        get
+        {
+            if (!Visible) return 0f;
+            var f = AdsBannerManager.Frame();
+            return SmartHeight(f.width, f.height);
+        }
+    }
 
     public void ShowBottomSmartBanner()
     {
@@ -59,9 +68,7 @@ public sealed class HouseBannerAds : IBannerAds
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         canvas.sortingOrder = SortingOrder;
         _view.AddComponent<CanvasScaler>().uiScaleMode = UiScaleMode.ConstantPixelSize;
-        _strip = Ui.Rect(_view.transform, "Strip", new Vector2(0.5f, 0f), Vector2.Zero, Vector2.One, new Vector2(0.5f, 0f));
-        _strip.anchorMin = new Vector2(0f, 0f);
-        _strip.anchorMax = new Vector2(1f, 0f);
+        _strip = Ui.Rect(_view.transform, "Strip", Vector2.Zero, Vector2.Zero, Vector2.One, Vector2.Zero);
         var back = Ui.Picture(_strip, Sprite.WhiteSquare, color: Palette.Night);
         back.raycastTarget = true; // presses on the strip never reach the game drawn above it
         _view.AddComponent(new FitEachFrame { owner = this });
@@ -70,7 +77,9 @@ public sealed class HouseBannerAds : IBannerAds
     private void Fit()
     {
         if (_strip == null) return;
-        _strip.sizeDelta = new Vector2(0f, SmartHeight(Screen.width, Screen.height));
+        var f = AdsBannerManager.Frame();
+        _strip.anchoredPosition = new Vector2(f.x, f.y);
+        _strip.sizeDelta = new Vector2(f.width, SmartHeight(f.width, f.height));
     }
 
     private sealed class FitEachFrame : Component

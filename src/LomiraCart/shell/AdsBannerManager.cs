@@ -25,6 +25,19 @@ public class AdsBannerManager : SingletonComponent<AdsBannerManager>
 
     public bool IsReady { get; private set; }
 
+    /// <summary>
+    /// The game's frame in window pixels (x, y from the bottom-left): the whole window, or the
+    /// 9:16 frame of a shape without a layout. The banner strip lies across its bottom, as it
+    /// would across a phone's screen, so nothing is drawn on the bars around it.
+    /// </summary>
+    public static Rect Frame()
+    {
+        float w = Screen.width, h = Screen.height;
+        if (w <= 0 || h <= 0) return new Rect(0, 0, 0, 0);
+        var v = CameraResolution.ViewportFor(GameManager.aspect, w / h, 0.5625f);
+        return new Rect(v.x * w, v.y * h, v.width * w, v.height * h);
+    }
+
     /// <summary>The running rotation, if any.</summary>
     public Routine Rotation { get; private set; }
 
@@ -57,7 +70,7 @@ public class AdsBannerManager : SingletonComponent<AdsBannerManager>
     {
         var sprite = GameArt.Sprite(b.Picture);
         var aspect = sprite != null && sprite.height > 0 ? (float)sprite.width / sprite.height : 540f / 84f;
-        var box = Ui.Rect(parent, b.Picture, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(ReferenceHeight * aspect, ReferenceHeight), new Vector2(0.5f, 0f));
+        var box = Ui.Rect(parent, b.Picture, Vector2.Zero, Vector2.Zero, new Vector2(ReferenceHeight * aspect, ReferenceHeight), new Vector2(0.5f, 0f));
         var face = Ui.Picture(box, sprite);
         face.preserveAspect = true;
         var banner = box.gameObject.AddComponent(new AdsBanner { PackageName = b.PackageName ?? "", AppUrl = b.AppUrl ?? "", BrowserUrl = b.BrowserUrl ?? "" }) as AdsBanner;
@@ -113,7 +126,7 @@ public class AdsBannerManager : SingletonComponent<AdsBannerManager>
         }
     }
 
-    // a resized window changes the strip's height; the banners follow it
+    // a resized window changes the strip's height and place; the banners follow it
     public override void LateUpdate()
     {
         if (Rotation is { isDone: false } && BannerHeight > 0) ScaleToBanner();
@@ -123,9 +136,16 @@ public class AdsBannerManager : SingletonComponent<AdsBannerManager>
     {
         if (_adsCanvasScaler == null) return;
         var factor = BannerHeight / ReferenceHeight;
-        if (_adsCanvasScaler.scaleFactor == factor) return;
-        _adsCanvasScaler.scaleFactor = factor;
-        _adsCanvasScaler.Refresh();
+        if (_adsCanvasScaler.scaleFactor != factor)
+        {
+            _adsCanvasScaler.scaleFactor = factor;
+            _adsCanvasScaler.Refresh();
+        }
+        // the middle of the frame's bottom edge, in the canvas's scaled units
+        var f = Frame();
+        var at = new Vector2((f.x + f.width / 2f) / factor, f.y / factor);
+        foreach (var b in _adsBannerList)
+            if (b != null && b.GetComponent<RectTransform>() is { } r) r.anchoredPosition = at;
     }
 
     /// <summary>Stops the rotation and hides every banner; the next rotation starts where this one was.</summary>

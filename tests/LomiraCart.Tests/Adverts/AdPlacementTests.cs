@@ -144,9 +144,9 @@ public class AdPlacementTests : RuntimeTest
     [InlineData(540, 960, 84, 0f, 0.0875f, 1f, 0.9125f)]            // the banner picture fills the width
     [InlineData(600, 1000, 90, 0f, 0.09f, 1f, 0.91f)]               // about a tenth of the height
     [InlineData(1080, 1920, 150, 0f, 0.078125f, 1f, 0.921875f)]     // 168 px, held to 150
-    [InlineData(1100, 620, 56, 0.341475f, 0.090323f, 0.31705f, 0.909677f)] // pillarboxed: x and width stay
-    [InlineData(400, 1000, 62, 0f, 0.144444f, 1f, 0.711111f)]       // letterboxed: the bottom bar already holds the strip
-    [InlineData(540, 1000, 84, 0f, 0.084f, 1f, 0.896f)]             // a thin bar (20 px): raised as far as the strip needs, the top kept
+    [InlineData(1100, 620, 54, 0.341475f, 0.087097f, 0.31705f, 0.912903f)] // pillarboxed: the strip spans the 9:16 frame; x and width stay
+    [InlineData(400, 1000, 62, 0f, 0.206444f, 1f, 0.649111f)]       // letterboxed: the frame gives up its own bottom, the bars stay bare
+    [InlineData(540, 1000, 84, 0f, 0.104f, 1f, 0.876f)]
     public void The_home_screen_makes_room_for_the_banner_in_every_window_shape(int w, int h, int banner, float x, float y, float width, float height)
     {
         var cam = ScreenOf(w, h);
