@@ -63,15 +63,19 @@ public class AdsBanner : Component
         return false;
     }
 
-    private static void Open(string link, string fallback)
+    public const string NotOpenedTitle = "Error", NotOpenedText = "The page could not be opened.";
+
+    internal static void Open(string link, string fallback)
     {
         if (Services.Links.Open(link)) return;
-        if (!string.IsNullOrEmpty(fallback)) Services.Links.Open(fallback);
+        if (!string.IsNullOrEmpty(fallback) && Services.Links.Open(fallback)) return;
+        // no browser to hand the page to: say so rather than do nothing
+        ModalPanel.Instance?.MessageBox(null, Localization.Get(NotOpenedTitle), Localization.Get(NotOpenedText), null, null, null, null, false, ModalPanel.Ok);
     }
 }
 
 /// <summary>Opens the maker's privacy page with the system's browser.</summary>
 public class PrivacyPolicyButton : Component
 {
-    public void OpenPrivacyPolicy() => Services.Links.Open(HouseAdsSettings.Current.PrivacyPolicyUrl);
+    public void OpenPrivacyPolicy() => AdsBanner.Open(HouseAdsSettings.Current.PrivacyPolicyUrl, null);
 }

@@ -149,6 +149,16 @@ public class HouseBannerTests : RuntimeTest
     }
 
     [Fact]
+    public void A_page_the_desktop_cannot_open_is_told_to_the_player()
+    {
+        var box = ModalPanel.Create();
+        rt.Services.Set<ILinkOpener>(new DesktopLinkOpener(_ => false)); // no browser to start
+        new SceneObject("Privacy").AddComponent<PrivacyPolicyButton>().OpenPrivacyPolicy();
+        Assert.True(box.ModalPanelObject.activeSelf);
+        Assert.Equal(Localization.Get(AdsBanner.NotOpenedText), box.Question.text);
+    }
+
+    [Fact]
     public void An_app_counts_as_installed_only_with_a_desktop_entry_of_exactly_its_name()
     {
         var root = Path.Combine(dataDir, "apps");
