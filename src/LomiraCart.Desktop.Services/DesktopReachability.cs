@@ -9,9 +9,10 @@ namespace LomiraCart.Desktop.Services;
 /// Whether the internet can be reached, without ever holding up a frame.
 ///
 /// Reachability: reading <see cref="IsReachable"/> returns the last known answer at once and,
-/// when that answer is older than the refresh interval, starts one check on a worker: a DNS
-/// look-up of the check hosts and a TCP connection to the first address that resolves, within a
-/// short timeout. A machine without a network fails the look-up at once and reads as unreachable.
+/// when that answer is older than the refresh interval, starts one check on a worker: first what
+/// the machine says (an interface up, NetworkManager's state where it runs), then a DNS look-up
+/// of the check hosts and a TCP connection to the first address that resolves, within a short
+/// timeout. A machine without a network fails the look-up at once and reads as unreachable.
 /// The new answer is posted to the main thread and shows from the next frame on.
 ///
 /// Web probes: an HTTP GET of the address on a worker with the given timeout; success means a
@@ -22,6 +23,9 @@ public sealed class DesktopReachability : IReachability, IWebProbe, IDisposable
     /// <summary>Connects to host:port or throws; the default resolves and opens a TCP socket.</summary>
     public delegate Task Connector(string host, int port, CancellationToken cancel);
 
+    /// <summary>What the machine says about its network: false for none, null when it cannot tell.</summary>
+    public delegate Task<bool?> DeviceCheck(CancellationToken cancel);
+
     private static readonly HttpClient SharedHttp = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
     {
         Timeout = Timeout.InfiniteTimeSpan, // each probe brings its own
@@ -31,6 +35,7 @@ public sealed class DesktopReachability : IReachability, IWebProbe, IDisposable
     private readonly TimeSpan _timeout;
     private readonly TimeSpan _refreshInterval;
     private readonly Connector _connect;
+    private readonly DeviceCheck _device;
     private readonly HttpClient _http;
     private readonly CancellationTokenSource _life = new();
 
@@ -39,11 +44,14 @@ public sealed class DesktopReachability : IReachability, IWebProbe, IDisposable
     private long _lastCheckStartTicks = long.MinValue;
 
     public DesktopReachability()
-        : this(new[] { ("www.wikipedia.org", 443), ("one.one.one.one", 443) }, TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(5), null, null) { }
+        : this(new[] { ("www.wikipedia.org", 443), ("one.one.one.one", 443) }, TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(5), null, null,
+            DeviceNetwork.CheckAsync) { }
 
+    /// <param name="device">Asked first; when it says there is no network no host is tried. None: the hosts alone decide.</param>
     public DesktopReachability((string host, int port)[] checkHosts, TimeSpan timeout, TimeSpan refreshInterval,
-        Connector connect = null, HttpClient http = null)
+        Connector connect = null, HttpClient http = null, DeviceCheck device = null)
     {
+        _device = device;
         _checkHosts = checkHosts ?? Array.Empty<(string, int)>();
         _timeout = timeout;
         _refreshInterval = refreshInterval;
@@ -76,6 +84,16 @@ public sealed class DesktopReachability : IReachability, IWebProbe, IDisposable
         var ok = false;
         try
         {
+            if (_device != null)
+            {
+                using var ask = CancellationTokenSource.CreateLinkedTokenSource(_life.Token);
+                ask.CancelAfter(_timeout);
+                bool? said;
+                try { said = await _device(ask.Token).ConfigureAwait(false); }
+                catch (OperationCanceledException) { said = null; }
+                // the machine knows it has no network: nothing is sent out
+                if (said == false) return;
+            }
             foreach (var (host, port) in _checkHosts)
             {
                 if (_life.IsCancellationRequested) break;

@@ -19,6 +19,7 @@ internal sealed class DesktopServicesSetup : IDisposable
         var services = runtime.Services;
         services.Set<IGameBackend>(new OfflineGameBackend(runtime.PersistentDataPath, runtime.Version, clock: runtime.Clock));
         services.Set<ILinkOpener>(new DesktopLinkOpener());
+        services.Set<IInstalledApps>(new DesktopInstalledApps());
         services.Set<ISocialNetwork>(new DesktopShare(runtime.Clock, shareFolder));
         if (!headless)
         {
@@ -48,6 +49,7 @@ internal sealed class DesktopServicesSetup : IDisposable
         var services = _runtime.Services;
         services.Set<IGameBackend>(null);
         services.Set<ILinkOpener>(null);
+        services.Set<IInstalledApps>(null);
         services.Set<ISocialNetwork>(null);
         services.Set<INotificationService>(null);
         services.Set<IReachability>(null);

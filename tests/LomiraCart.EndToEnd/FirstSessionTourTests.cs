@@ -20,10 +20,10 @@ public class FirstSessionTourTests
         File.WriteAllLines(script, new[]
         {
             "3.0 tap 270 600",   // Tap to Start
-            "5.6 tap 400 370",   // the home tutorial's first card (help is here): Next
-            "7.0 tap 400 310",   // its second card (tap stage 1): Let's cook!
-            "8.0 tap 217 763",   // the first stage's token, where the hand pointed
-            "9.5 tap 267 713",   // Play in the stage dialog; the play tutorial is read by the automatic player
+            "5.6 tap 389 338",   // the home tutorial's first card (help is here): Next
+            "7.0 tap 389 283",   // its second card (tap stage 1): Let's cook!
+            "8.0 tap 222 696",   // the first stage's token, where the hand pointed
+            "9.5 tap 267 651",   // Play in the stage dialog; the play tutorial is read by the automatic player
             "94 tap 160 591",    // home from the result card
             "100 key Escape",    // back on the map: the title again
         });

@@ -4,14 +4,18 @@ using static LomiraCart.EndToEnd.Screenshots;
 
 namespace LomiraCart.EndToEnd;
 
-/// <summary>Places in the default 540x960 window that a player taps.</summary>
+/// <summary>
+/// Places in the default 540x960 window that a player taps. The home screen is drawn above the
+/// 84-pixel house banner, in a 540x876 frame: its places are the full-window ones scaled by 0.9125
+/// about the frame's middle (270, 438).
+/// </summary>
 public static class Spots
 {
     public static readonly (int X, int Y) TapToStart = (270, 600);
     /// <summary>The first two stage tokens where a new profile's map opens.</summary>
-    public static readonly (int X, int Y) Stage1Token = (217, 763), Stage2Token = (123, 558);
-    public static readonly (int X, int Y) DialogPlay = (267, 713);
-    public static readonly (int X, int Y) OpenStageButton = (270, 602);
+    public static readonly (int X, int Y) Stage1Token = (222, 696), Stage2Token = (136, 509);
+    public static readonly (int X, int Y) DialogPlay = (267, 651);
+    public static readonly (int X, int Y) OpenStageButton = (270, 549);
     public static readonly (int X, int Y) PauseButton = (37, 37);
     public static readonly (int X, int Y) PauseRestart = (270, 624), PauseQuit = (270, 700);
     public static readonly (int X, int Y) ConfirmYes = (201, 551);
@@ -37,9 +41,9 @@ public static class Screens
     public static Region Signature(Screen s) => s switch
     {
         Screen.Title => new(60, 150, 480, 650),
-        Screen.Map => new(0, 850, 540, 960),
-        Screen.OpenStage => new(175, 572, 365, 635),
-        Screen.StageDialog => new(170, 685, 370, 740),
+        Screen.Map => new(0, 776, 540, 876),
+        Screen.OpenStage => new(183, 522, 357, 579),
+        Screen.StageDialog => new(179, 625, 361, 675),
         // the clock's face: coins fly to the score bar on the other side, and the street and the
         // counter move (a shuffle bounces every button)
         Screen.Play => new(430, 20, 456, 46),
@@ -52,7 +56,7 @@ public static class Screens
     /// <summary>Where the stage's name is written, on the screens that name one.</summary>
     public static Region? StageName(Screen s) => s switch
     {
-        Screen.StageDialog => new(215, 145, 325, 172),
+        Screen.StageDialog => new(220, 132, 320, 157),
         Screen.Result => new(225, 203, 315, 230),
         _ => null,
     };

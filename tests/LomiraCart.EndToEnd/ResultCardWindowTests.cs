@@ -53,9 +53,9 @@ public class ResultCardWindowTests
         // the map has come up with stage 2's dialog (its first opening, so the one with the price)
         var m = Load(map);
         Assert.True(Differing(c, m, 80, 150, 460, 700) > 30000, "Next did not leave the result card");
-        Assert.True(Differing(c, m, 0, 850, 540, 960) > 15000, "the map's row of home buttons is not up");
+        Assert.True(Differing(c, m, 0, 776, 540, 876) > 15000, "the map's row of home buttons is not up");
         // the night map is dark; a band of cream across the middle is the dialog's card
-        Assert.True(Share(m, 80, 520, 460, 560, Cream) > 0.8, "no dialog over the map after Next");
+        Assert.True(Share(m, 97, 475, 443, 511, Cream) > 0.8, "no dialog over the map after Next");
     }
 
     [Fact]

@@ -10,8 +10,9 @@ import ui_book
 import ui_inventory
 import ui_shop
 import ui_tutorial
+import ui_links
 
-GROUPS = [ui_panels, ui_icons, ui_title, ui_map, ui_promo, ui_book, ui_inventory, ui_shop, ui_tutorial]
+GROUPS = [ui_panels, ui_icons, ui_title, ui_map, ui_promo, ui_book, ui_inventory, ui_shop, ui_tutorial, ui_links]
 
 if __name__ == "__main__":
     only = sys.argv[1:]

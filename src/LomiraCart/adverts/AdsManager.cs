@@ -10,7 +10,7 @@ namespace LomiraCart.Adverts;
 /// The one way the game shows adverts: the bottom banner, the skippable video between plays and
 /// the rewarded video that pays for a continue, a wheel turn or a daily bonus. Lives for the run.
 /// </summary>
-public class AdsManager : SingletonComponent<AdsManager>
+public class AdsManager : SingletonComponent<AdsManager>, IAdvertBanner
 {
     public const string RewardedPlacement = "rewardedVideo";
     public const string SkippablePlacement = "skippableVideo";
@@ -20,13 +20,17 @@ public class AdsManager : SingletonComponent<AdsManager>
 
     public bool isShowingBanner;
     public string gameID = "lomiracart-desktop";
+    public string bannerUnitID = "lomiracart-house-banner";
     public int AdBannerHeight;
     public Action FinishCallback, SkippedCallback, FailedCallback;
 
     /// <summary>The video network; when none is set, the installed one, or the game's own promotion if none is installed.</summary>
     public IVideoAds videoNetwork;
+    /// <summary>The banner network; when none is set, the installed one, or the game's own house strip if none is installed.</summary>
+    public IBannerAds bannerNetwork;
 
     private IVideoAds _promo;
+    private IBannerAds _house;
     private Routine _interstitial;
     private SceneManager _scenes;
 
@@ -45,12 +49,30 @@ public class AdsManager : SingletonComponent<AdsManager>
         }
     }
 
+    public IBannerAds BannerNetwork
+    {
+        get
+        {
+            if (bannerNetwork != null) return bannerNetwork;
+            if (Services.BannerAds is not UnavailableBannerAds) return Services.BannerAds;
+            return _house ??= new HouseBannerAds();
+        }
+    }
+
+    int IAdvertBanner.AdBannerHeight => AdBannerHeight;
+
     /// <summary>The live manager, created on a lasting object when there is none yet.</summary>
     public static AdsManager Ensure() => Instance ?? new SceneObject("AdsManager").AddComponent<AdsManager>();
 
     public override void Awake()
     {
         if (!ClaimInstance()) return;
+        runtime.Services.Set<IAdvertBanner>(this);
+        var ids = AdvertSettings.Load();
+        gameID = ids.GameId;
+        bannerUnitID = ids.BannerUnitId;
+        VideoNetwork.Initialize(gameID);
+        BannerNetwork.Initialize(bannerUnitID);
         _scenes = gameObject.runtime.Scenes;
         _scenes.sceneLoaded += OnSceneLoaded;
         GameManager.VideoInterstitialRequested += ShowVideoInterstitialAd;
@@ -63,7 +85,8 @@ public class AdsManager : SingletonComponent<AdsManager>
         _scenes = null;
         GameManager.VideoInterstitialRequested -= ShowVideoInterstitialAd;
         CameraResolution.ViewportChanged -= OnViewportChanged;
-        if (isShowingBanner) Services.BannerAds.Destroy();
+        if (runtime.Services.Get<IAdvertBanner>() == this) runtime.Services.Set<IAdvertBanner>(null);
+        if (Instance == this) BannerNetwork.Destroy();
         base.OnDestroy();
     }
 
@@ -72,7 +95,8 @@ public class AdsManager : SingletonComponent<AdsManager>
     public virtual void ShowBannerAd()
     {
         if (isShowingBanner) return;
-        Services.BannerAds.ShowBottomSmartBanner();
+        BannerNetwork.ShowBottomSmartBanner();
+        AdsBannerManager.Instance?.ShowBanner();
         isShowingBanner = true;
         if (GameManager.gameState == GameState.HOME) ResizeCameraForBanner(Camera.main?.orthographicSize ?? 0f);
     }
@@ -80,7 +104,8 @@ public class AdsManager : SingletonComponent<AdsManager>
     public virtual void HideBannerAds()
     {
         if (!isShowingBanner) return;
-        Services.BannerAds.Hide();
+        BannerNetwork.Hide();
+        AdsBannerManager.Instance?.HideBanner();
         isShowingBanner = false;
         var cam = Camera.main;
         if (cam == null) return;
@@ -103,18 +128,22 @@ public class AdsManager : SingletonComponent<AdsManager>
             ResizeCameraForBanner(cam.orthographicSize);
     }
 
-    /// <summary>Draws the game above the banner. The size is not used; the banner's height decides.</summary>
+    /// <summary>
+    /// Draws the game above the banner. The size is not used; the banner's height decides: the
+    /// camera keeps its full viewport but for the strip at its bottom, so on a whole window
+    /// height b = (h - banner) / h and y = 1 - b, and a letterboxed frame gives up its own bottom.
+    /// </summary>
     public void ResizeCameraForBanner(float orthoSize)
     {
         var cam = Camera.main;
         if (cam == null) return;
-        AdBannerHeight = Math.Min(MaxBannerHeight, (int)MathF.Ceiling(Services.BannerAds.HeightInPixels));
-        float h = cam.pixelHeight, w = cam.pixelWidth;
-        if (h <= AdBannerHeight) return;
-        var b = (w / h) / (w / (h - AdBannerHeight));
-        if (b >= 1f) return;
-        var r = cam.rect;
-        cam.rect = new Rect(r.x, 1f - b, r.width, b);
+        AdBannerHeight = Math.Min(MaxBannerHeight, (int)MathF.Ceiling(BannerNetwork.HeightInPixels));
+        float screenHeight = Screen.height;
+        if (AdBannerHeight <= 0 || screenHeight <= 0) return;
+        var full = FullViewport(GameManager.aspect, Screen.width, screenHeight);
+        var strip = AdBannerHeight / screenHeight;
+        if (full.height - strip <= 0f) return;
+        cam.rect = new Rect(full.x, full.y + strip, full.width, full.height - strip);
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
@@ -128,7 +157,7 @@ public class AdsManager : SingletonComponent<AdsManager>
     /// <summary>The skippable video on the way home after several plays; only when the internet answers.</summary>
     public void ShowVideoInterstitialAd()
     {
-        if (!Services.Reachability.IsReachable) return;
+        if (!InternetConnection.IsAvailable) return;
         if (_interstitial != null) StopCoroutine(_interstitial);
         _interstitial = StartCoroutine(Interstitial());
     }
@@ -138,8 +167,11 @@ public class AdsManager : SingletonComponent<AdsManager>
         StatusManager.Instance?.statusUI.HideStatus();
         yield return new WaitUntil(() => VideoNetwork.IsReady(SkippablePlacement));
         _interstitial = null;
-        if (VideoNetwork.IsReady(SkippablePlacement)) ShowVideoAd(null, null, null);
+        // nothing is paid for; the status bar comes back however the video ended
+        if (VideoNetwork.IsReady(SkippablePlacement)) ShowVideoAd(ShowStatus, ShowStatus, ShowStatus);
     }
+
+    private static void ShowStatus() => StatusManager.Instance?.statusUI.ShowStatus();
 
     public void ShowVideoAd(Action Finish, Action Skipped, Action Failed) => Show(SkippablePlacement, Finish, Skipped, Failed);
 

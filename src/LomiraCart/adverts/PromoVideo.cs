@@ -25,7 +25,7 @@ public sealed class PromoVideoAds : IVideoAds
         {
             Current = null;
             done?.Invoke(result);
-        });
+        }, placement == AdsManager.RewardedPlacement ? PromoVideo.RewardPhrase : PromoVideo.SkipPhrase);
     }
 }
 
@@ -39,11 +39,14 @@ public sealed class PromoVideo : Component
     public const float DefaultSeconds = 5f;
     public const int SortingOrder = 900;
     public const string ArtSprite = "Promo - Video";
+    /// <summary>The countdown's words: a rewarded video pays at its end, the one between plays merely ends.</summary>
+    public const string RewardPhrase = "Reward in", SkipPhrase = "Skip in";
     /// <summary>The art is 540 x 960 design units, drawn at two canvas units per unit.</summary>
     public static readonly Vector2 ArtSize = new(1080f, 1920f);
 
     public float duration = DefaultSeconds;
     public float elapsed;
+    public string countdownPhrase = RewardPhrase;
     public Text CountdownText;
     public Image CountdownFill;
     public Button CloseButton;
@@ -53,12 +56,12 @@ public sealed class PromoVideo : Component
 
     public float Remaining => MathF.Max(0f, duration - elapsed);
 
-    public static PromoVideo Open(float seconds, Action<AdResult> done)
+    public static PromoVideo Open(float seconds, Action<AdResult> done, string countdownPhrase = RewardPhrase)
     {
         var canvas = Ui.Canvas("Promo Video", SortingOrder);
         var root = canvas.gameObject;
         root.SetActive(false);
-        var video = root.AddComponent(new PromoVideo { duration = seconds, _done = done }) as PromoVideo;
+        var video = root.AddComponent(new PromoVideo { duration = seconds, _done = done, countdownPhrase = countdownPhrase }) as PromoVideo;
 
         // the letterbox around the art, and it swallows every press meant for the game below
         var back = Ui.Fill(root.transform, "Backdrop");
@@ -117,7 +120,7 @@ public sealed class PromoVideo : Component
     private void ShowCountdown()
     {
         if (CountdownText != null)
-            CountdownText.text = Localization.Get("Reward in") + " " + (int)MathF.Ceiling(Remaining);
+            CountdownText.text = Localization.Get(countdownPhrase) + " " + (int)MathF.Ceiling(Remaining);
         if (CountdownFill != null) CountdownFill.fillAmount = duration > 0f ? Mathf.Clamp01(elapsed / duration) : 1f;
     }
 

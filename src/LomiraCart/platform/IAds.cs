@@ -11,6 +11,8 @@ public enum AdResult
 /// <summary>Full-screen videos by placement name ("rewardedVideo", "skippableVideo").</summary>
 public interface IVideoAds
 {
+    /// <summary>Starts the network with the game's identifier; called once by the advert manager.</summary>
+    void Initialize(string gameId) { }
     bool IsReady(string placement);
     /// <summary>Shows the video; <paramref name="done"/> runs once with its result, on the main thread.</summary>
     void Show(string placement, Action<AdResult> done);
@@ -19,6 +21,8 @@ public interface IVideoAds
 /// <summary>The banner strip of the "smart" size at the bottom of the screen.</summary>
 public interface IBannerAds
 {
+    /// <summary>Tells the network which banner unit to fill; called once by the advert manager.</summary>
+    void Initialize(string bannerUnitId) { }
     /// <summary>Creates the banner view if needed and shows it.</summary>
     void ShowBottomSmartBanner();
     /// <summary>Height of the banner view in pixels; 0 while there is none.</summary>

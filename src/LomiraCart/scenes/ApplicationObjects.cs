@@ -22,6 +22,10 @@ public static class ApplicationObjects
             AddParticleManager(app);
             app.AddComponent<GameManager>();
             app.AddComponent<LomiraCart.Social.CloudProfileRestore>();
+            // the connection is watched for the whole run; a new run starts offline
+            InternetConnection.ResetForNewRun();
+            app.AddComponent<InternetConnection>();
+            InternetConnectionState.Create();
         }
         if (DataManager.Instance == null) new SceneObject("DataManager").AddComponent<DataManager>();
         if (SceneLoader.Instance == null) new SceneObject("SceneLoader").AddComponent<SceneLoader>();

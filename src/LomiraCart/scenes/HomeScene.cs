@@ -184,10 +184,11 @@ public static class HomeScene
     private static WindowParts SettingsWindow(RectTransform root)
     {
         var rows = SettingRows.HeightOf(withNotifications: true);
-        var w = Ui.Window(root.transform, SettingsWindowName, "Settings", new Vector2(900f, rows + SettingRows.RowGap + LanguageRow.Height + 120f + 64f + 80f));
+        var w = Ui.Window(root.transform, SettingsWindowName, "Settings", new Vector2(900f, rows + SettingRows.RowGap + LanguageRow.Height + 120f + 64f + 80f + FollowUsRows.Height));
         var holder = Ui.Fill(w.Body.transform, "Rows", 0f, 0f, 0f, 40f);
         SettingRows.Create(holder, withNotifications: true);
         LanguageRow.Create(holder, rows + SettingRows.RowGap);
+        FollowUsRows.Create(holder, rows + SettingRows.RowGap + LanguageRow.Height);
         return w;
     }
 

@@ -35,7 +35,7 @@ public static class StartupScene
         try { ModalPanel.Create(); }
         catch (Exception e) { Debug.LogException(e, "Something wrong while building the message box"); }
 
-        if (AdsBannerManager.Instance == null) new SceneObject("AdsBannerManager").AddComponent<AdsBannerManager>();
+        if (AdsBannerManager.Instance == null) AdsBannerManager.Create();
     }
 
     /// <summary>

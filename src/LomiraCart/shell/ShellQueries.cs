@@ -16,3 +16,9 @@ public interface IProfileSource
 {
     User Profile { get; }
 }
+
+/// <summary>The advert banner's height in pixels (0 until it has been measured); the advert manager answers.</summary>
+public interface IAdvertBanner
+{
+    int AdBannerHeight { get; }
+}

@@ -55,6 +55,16 @@ public class AdsManagerTests : RuntimeTest
     }
 
     [Theory]
+    [InlineData(true, PromoVideo.RewardPhrase)]
+    [InlineData(false, PromoVideo.SkipPhrase)]
+    public void The_promotion_counts_down_to_the_reward_or_to_its_end(bool rewarded, string phrase)
+    {
+        if (rewarded) Request();
+        else _ads.ShowVideoAd(null, null, null);
+        Assert.Equal(Localization.Get(phrase) + " 5", Promo.CountdownText.text);
+    }
+
+    [Theory]
     [InlineData("close button")]
     [InlineData("back key")]
     public void Leaving_the_promotion_early_reports_skipped(string how)

@@ -62,6 +62,31 @@ public class DesktopReachabilityTests : PlatformTest
         Assert.Equal(new[] { "first.invalid", "second.invalid" }, asked);
     }
 
+    [Theory]
+    [InlineData(false, false, 0)] // no interface up, or NetworkManager says disconnected: nothing is sent out
+    [InlineData(true, true, 1)]
+    [InlineData(null, true, 1)]   // the machine cannot tell: the hosts decide
+    public void The_machine_is_asked_before_any_host(bool? device, bool reachable, int connects)
+    {
+        var asked = 0;
+        var deviceAsked = 0;
+        var r = Own(new DesktopReachability(new[] { ("first.invalid", 443) }, TimeSpan.FromSeconds(5), TimeSpan.FromHours(1),
+            (host, port, cancel) => { Interlocked.Increment(ref asked); return Task.CompletedTask; }, null,
+            cancel => { Interlocked.Increment(ref deviceAsked); return Task.FromResult(device); }));
+        _ = r.IsReachable;
+        StepUntil(() => deviceAsked == 1 && !r.Checking, "the check");
+        Frames(2);
+        Assert.Equal(reachable, r.IsReachable);
+        Assert.Equal(connects, asked);
+    }
+
+    [Fact]
+    public void Without_a_system_bus_network_manager_is_not_asked()
+    {
+        var state = DeviceNetwork.NetworkManagerStateAsync(CancellationToken.None, "unix:path=/nonexistent/system_bus_socket").Result;
+        Assert.Null(state);
+    }
+
     [Fact]
     public void The_real_tcp_check_finds_a_listening_port_and_not_a_closed_one()
     {
