@@ -31,6 +31,8 @@ public sealed class HostOptions
     public float? BenchSeconds;
     public float? BenchFloorSeconds;
     public bool Headless;
+    /// <summary>The game server to use instead of the offline store; null for none.</summary>
+    public Uri Server;
     public bool ReportMemory;
     public bool Help;
     public bool Version;
@@ -52,6 +54,8 @@ Usage: LomiraCart.Desktop [options]
   --data-dir DIR          folder for the profile and settings
                           (default $XDG_DATA_HOME/LomiraCart or ~/.local/share/LomiraCart);
                           with it, shared cards go to DIR/Pictures, not the pictures folder
+  --server URL            play against the game server at URL (accounts, leaderboards,
+                          friends, cloud copy); without it everything stays offline
   --window WxH            window size in pixels (default 540x960)
   --scene NAME            scene to open first
   --stage N               play stage N (0 to 59) straight away; opens the play scene,
@@ -103,6 +107,14 @@ Benchmarks leave the first frames (start-up, first uploads) out of their statist
                 case "--headless": o.Headless = true; break;
                 case "--report-memory": o.ReportMemory = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--server":
+                    {
+                        var v = Value();
+                        if (!Uri.TryCreate(v, UriKind.Absolute, out var u) || (u.Scheme != "http" && u.Scheme != "https"))
+                            throw new UsageException($"--server wants an http:// or https:// address, not '{v}'");
+                        o.Server = u;
+                        break;
+                    }
                 case "--window": (o.WindowWidth, o.WindowHeight) = ParseWindow(flag, Value()); break;
                 case "--scene":
                     o.Scene = Value();

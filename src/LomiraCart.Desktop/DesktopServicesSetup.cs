@@ -10,17 +10,33 @@ internal sealed class DesktopServicesSetup : IDisposable
     private readonly Runtime _runtime;
     private readonly DbusNotificationService _notifications;
     private readonly DesktopReachability _reachability;
+    private readonly PendingScoreQueue _queue;
     private float _nextTick;
 
     /// <param name="shareFolder">Where shared cards are saved; the user's pictures folder when null.</param>
-    public DesktopServicesSetup(Runtime runtime, bool headless, string shareFolder = null)
+    /// <param name="server">The game server's address; without one the offline store is the backend.</param>
+    public DesktopServicesSetup(Runtime runtime, bool headless, string shareFolder = null, Uri server = null)
     {
         _runtime = runtime;
         var services = runtime.Services;
-        services.Set<IGameBackend>(new OfflineGameBackend(runtime.PersistentDataPath, runtime.Version, clock: runtime.Clock));
+        var share = new DesktopShare(runtime.Clock, shareFolder);
         services.Set<ILinkOpener>(new DesktopLinkOpener());
         services.Set<IInstalledApps>(new DesktopInstalledApps());
-        services.Set<ISocialNetwork>(new DesktopShare(runtime.Clock, shareFolder));
+        if (server == null)
+        {
+            services.Set<IGameBackend>(new OfflineGameBackend(runtime.PersistentDataPath, runtime.Version, clock: runtime.Clock));
+            services.Set<ISocialNetwork>(share);
+        }
+        else
+        {
+            // the offline store's queue holds the scores that could not be sent yet
+            _queue = new PendingScoreQueue(runtime.PersistentDataPath);
+            var backend = new HttpGameBackend(server, runtime.PersistentDataPath, _queue);
+            services.Set<IGameBackend>(backend);
+            services.Set<ISocialNetwork>(new ServerSocialNetwork(backend, share));
+            // a session saved by an earlier run logs in again on its own
+            backend.Login();
+        }
         if (!headless)
         {
             // a headless run has no desktop to notify and nobody waiting on the network
@@ -45,6 +61,7 @@ internal sealed class DesktopServicesSetup : IDisposable
         _notifications?.Dispose();
         _reachability?.Dispose();
         (_runtime.Services.Get<IGameBackend>() as IDisposable)?.Dispose();
+        _queue?.Dispose();
         // the run is over: nothing may reach the closed services through the runtime
         var services = _runtime.Services;
         services.Set<IGameBackend>(null);

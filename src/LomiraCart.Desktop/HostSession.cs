@@ -55,7 +55,8 @@ public sealed class HostSession : IDisposable
         // before anything reads the profile: a second copy on the same folder stops here
         var folderLock = DataFolderLock.Acquire(dataDir);
         var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
-        var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory };
+        // the project file's version: the title shows it and the login's version check compares it
+        var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory, Version = Program.GameVersion };
         try
         {
             SceneCatalog.Register(rt);
@@ -70,19 +71,18 @@ public sealed class HostSession : IDisposable
             LaunchOptions.Current = new LaunchOptions
             {
                 Scene = scene, Stage = o.Stage, AutoplaySkill = o.AutoplaySkill, Seed = o.Seed,
-                Headless = o.Headless, DataDirectory = dataDir, Version = Program.GameVersion,
+                Headless = o.Headless, DataDirectory = dataDir,
                 Language = LaunchOptions.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
             };
             var session = new HostSession(o, rt, dataDir, script) { _lock = folderLock, SaveStatus = rt.Services.GetOrAdd<SaveStatus>() };
-            session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir));
+            session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir),
+                o.Server ?? ServerFromSettings(AppContext.BaseDirectory));
             GameWiring.Install(rt);
             if (o.AutoplaySkill is { } skill)
             {
                 session.Bot = BotSession.Attach(rt, skill, o.Seed);
                 session.Bot.Boosters = o.Boosters;
             }
-            // a window decodes its pictures while they load; a headless run never draws them
-            if (!o.Headless) rt.Services.Set<Engine.ITexturePreparer>(new BackgroundTextureDecoder());
             if (o.ReportMemory) rt.Scenes.sceneLoaded += (scene, _) => ReportMemory(scene.name, rt.TimeState.unscaledTime);
             rt.Scenes.LoadScene(scene);
             return session;
@@ -110,6 +110,23 @@ public sealed class HostSession : IDisposable
     /// A run given its own data folder keeps everything it writes there, shared cards included
     /// (DATA/Pictures); otherwise they go to the user's pictures folder (null).
     /// </summary>
+    /// <summary>"GameServer": {"Url": "..."} in the settings file beside the game, or null when empty or absent.</summary>
+    public static Uri ServerFromSettings(string folder)
+    {
+        try
+        {
+            var path = Path.Combine(folder, "appsettings.json");
+            if (!File.Exists(path)) return null;
+            var url = (string)Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path)).SelectToken("GameServer.Url");
+            return Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == "http" || u.Scheme == "https") ? u : null;
+        }
+        catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException)
+        {
+            Debug.LogWarning("Settings file unreadable for the game server: " + e.Message);
+            return null;
+        }
+    }
+
     public static string ShareFolder(string fromCommandLine, string resolvedDataDir) =>
         string.IsNullOrEmpty(fromCommandLine) ? null : Path.Combine(resolvedDataDir, SharedPicturesFolder);
 

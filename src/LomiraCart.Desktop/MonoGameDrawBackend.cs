@@ -102,17 +102,6 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
     {
         if (t.nativeHandle is Texture2D ready && !ready.IsDisposed) return ready;
         Texture2D tex;
-        if (t.decoding != null && t.width > 0 && t.height > 0)
-        {
-            // decoded during loading; waits only if the first draw comes before the worker is done
-            var pixels = DecodedOrNull(t);
-            if (pixels != null && pixels.Length == t.width * t.height * 4)
-            {
-                tex = new Texture2D(_device, t.width, t.height, false, SurfaceFormat.Color);
-                tex.SetData(pixels);
-                return Keep(t, tex);
-            }
-        }
         if (t.png != null)
         {
             using var ms = new MemoryStream(t.png, writable: false);
@@ -127,32 +116,23 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
             tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
             tex.SetData(pixels);
         }
-        return Keep(t, tex);
-    }
-
-    private static byte[] DecodedOrNull(Engine.Texture t)
-    {
-        try { return t.decoding.GetAwaiter().GetResult(); }
-        catch (Exception e)
-        {
-            // the page is read again below, on this thread, where a real fault surfaces as before
-            Engine.Debug.LogWarning($"Texture '{t.name}' could not be decoded ahead: {e.Message}");
-            return null;
-        }
-        finally { t.decoding = null; }
-    }
-
-    private static Texture2D Keep(Engine.Texture t, Texture2D tex)
-    {
         tex.Name = t.name;
         t.nativeHandle = tex;
         if (t.width == 0 || t.height == 0) { t.width = tex.Width; t.height = tex.Height; }
-        // the GPU has the pixels now; the encoded copy is not needed again
-        if (t.png != null) t.png = null;
         return tex;
     }
 
-    private static void PremultiplyInPlace(byte[] rgba) => BackgroundTextureDecoder.PremultiplyInPlace(rgba);
+    private static void PremultiplyInPlace(byte[] rgba)
+    {
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
 
     // ---- geometry ----
 

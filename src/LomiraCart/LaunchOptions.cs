@@ -22,8 +22,6 @@ public sealed class LaunchOptions
     /// <summary>True when running without a window (CI, scripted checks).</summary>
     public bool Headless { get; init; }
     public string DataDirectory { get; init; }
-    /// <summary>The game's version, such as "1.0.0" (the desktop project's version).</summary>
-    public string Version { get; init; } = "0.0.0";
     /// <summary>The language the texts start in (one of the table's languages), or null for English.</summary>
     public string Language { get; init; }
 

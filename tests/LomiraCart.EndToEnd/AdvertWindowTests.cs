@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using LomiraCart.Profile;
 using static LomiraCart.EndToEnd.Screenshots;
 
 namespace LomiraCart.EndToEnd;
@@ -29,15 +30,18 @@ public class AdvertWindowTests
         return Path.Combine(into.Path, Path.GetFileName(HostProcess.DesktopDll));
     }
 
+
     [Fact]
     public void Offline_the_home_screen_shows_the_house_banner_below_the_map_and_the_notice_and_a_play_still_starts()
     {
         using var game = new TempDir();
         using var data = new TempDir();
         var dll = OfflineCopyOfTheGame(game);
+        Profiles.ShownAround(data.Path);
         var script = data.File("taps.txt");
         // Tap to Start, then after the notice has gone: stage 1 and its Play
-        File.WriteAllLines(script, new[] { "3 tap 270 480", "15.5 tap 222 700", "17 tap 270 573" });
+        File.WriteAllLines(script, new[] { "3 tap 270 480", $"15.5 tap {Spots.Stage1Token.X} {Spots.Stage1Token.Y}",
+            $"17 tap {Spots.DialogPlay.X} {Spots.DialogPlay.Y}" });
         var home = data.File("banner-home.png");
         var notice = data.File("offline-notice.png");
         var run = HostProcess.Run(new[] { "--input", script, "--report-memory", "--data-dir", data.Path,

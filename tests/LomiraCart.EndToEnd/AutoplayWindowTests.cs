@@ -10,6 +10,7 @@ public class AutoplayWindowTests
     public void The_bot_plays_stage_zero_to_its_result_with_a_rising_score()
     {
         using var data = new TempDir();
+        Profiles.ShownAround(data.Path);
         var early = data.File("5s.png");
         var mid = data.File("30s.png");
         var end = data.File("end.png");

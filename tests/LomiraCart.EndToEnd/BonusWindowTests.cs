@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using LomiraCart.Profile;
+using StbImageSharp;
 using static LomiraCart.EndToEnd.Screenshots;
 
 namespace LomiraCart.EndToEnd;
@@ -8,7 +10,7 @@ namespace LomiraCart.EndToEnd;
 /// The daily bonus in the real window: the home's bonus button opens it, a free spin plays the
 /// house video to its end, the wheel turns and pays, then the first day's chest is claimed by
 /// another video; the status bar and the save file show both.
-/// Window coordinates are for the default 540x960 window.
+/// Coordinates on the home are those of its full 540x960 layout; `Home` places them above the house banner.
 /// </summary>
 public class BonusWindowTests
 {
@@ -16,19 +18,27 @@ public class BonusWindowTests
     // the house video's dusk rays
     private static bool Purple(byte r, byte g, byte b) => r > g + 12 && b > g + 12;
 
+    // the home is drawn above the house banner, scaled about its top middle
+    private static string Tap(double at, int x, int y) { var p = Spots.Home(x, y); return string.Create(CultureInfo.InvariantCulture, $"{at:0.0} tap {p.X} {p.Y}"); }
+    private static double Share(ImageResult image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+    { var (a, b) = (Spots.Home(x0, y0), Spots.Home(x1, y1)); return Screenshots.Share(image, a.X, a.Y, b.X, b.Y, test); }
+    private static int Differing(ImageResult one, ImageResult two, int x0, int y0, int x1, int y1)
+    { var (a, b) = (Spots.Home(x0, y0), Spots.Home(x1, y1)); return Screenshots.Differing(one, two, a.X, a.Y, b.X, b.Y); }
+
     [Fact]
     public void A_free_spin_and_the_first_day_by_video_reach_the_status_bar_and_the_save()
     {
         using var data = new TempDir();
+        Profiles.ShownAround(data.Path);
         var script = data.File("bonus.txt");
         File.WriteAllLines(script, new[]
         {
-            "3.0 tap 270 640",   // Tap to Start
-            "4.5 tap 170 890",   // Daily Bonus on the home row
-            "6.0 tap 161 789",   // Free Spin
-            "16.2 tap 270 550",  // the message's button
-            "17.5 tap 80 230",   // Day 1
-            "23.6 tap 270 550",  // the message's button
+            Tap(3.0, 270, 640),   // Tap to Start
+            Tap(4.5, 170, 890),   // Daily Bonus on the home row
+            Tap(6.0, 161, 789),   // Free Spin
+            Tap(16.2, 270, 550),  // the message's button
+            Tap(17.5, 80, 230),   // Day 1
+            Tap(23.6, 270, 550),  // the message's button
         });
         string Shot(string name) => data.File(name + ".png");
         var started = DateTime.Now.Date;
@@ -68,9 +78,7 @@ public class BonusWindowTests
         Assert.True(Differing(after, claimed, 100, 400, 440, 600) > 10000, "no message after the day's video");
         Assert.True(Differing(after, end, 270, 28, 340, 60) > 40 && Differing(after, end, 420, 28, 500, 60) == 0, "the day's gem is not on the status bar");
 
-        var folder = Path.GetDirectoryName(HostProcess.DesktopDll)!;
-        var store = new ProfileStore(new LocalFileStore(), new SaveCipher(SaveCipherSettings.Load(folder)), data.Path);
-        var (user, outcome, _, error) = store.Read(DateTime.Now);
+        var (user, outcome, _, error) = Profiles.Store(data.Path).Read(DateTime.Now);
         Assert.True(outcome == ProfileReadOutcome.Loaded, $"{outcome}: {error}");
         var stock = (string name) => user.boosterList.Where(b => b.boosterName == name).Sum(b => b.amount);
         Assert.Equal(kind switch

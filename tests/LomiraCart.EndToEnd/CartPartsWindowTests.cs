@@ -20,22 +20,34 @@ public class CartPartsWindowTests
         var player = new User();
         player.SetNewAttributes("Vor", DateTime.Now);
         player.money = 1500;
+        // taught already, with the first two stages cleared so the play tutorial counts as taught:
+        // this run is about the cart, not the first-session cards
+        player.TutorialList.AddRange(new[] { "Home Tutorial", "Gameplay Tutorial", "Ice Tutorial" });
+        player.stageList.Add(new StageModel { stageID = 0, highScore = 300, starAmount = 3 });
+        player.stageList.Add(new StageModel { stageID = 1, highScore = 400, starAmount = 3 });
         store.Write(ProfileStore.ToJson(player), creating: true);
 
         var script = data.File("cart.txt");
+        // the home screen's places are those of the full window, drawn above the banner
+        static string Tap(float at, int x, int y) { var p = Spots.Home(x, y); return FormattableString.Invariant($"{at:0.0} tap {p.X} {p.Y}"); }
+        static string Drag(float at, int x0, int y0, int x1, int y1, float seconds)
+        {
+            var (a, b) = (Spots.Home(x0, y0), Spots.Home(x1, y1));
+            return FormattableString.Invariant($"{at:0.0} drag {a.X} {a.Y} {b.X} {b.Y} {seconds:0.0}");
+        }
         File.WriteAllLines(script, new[]
         {
-            "3.0 tap 270 600",              // Tap to Start
-            "4.5 tap 445 755",              // the cart parked on the map
-            "5.6 tap 108 765",              // the shelf's bell (300)
-            "6.4 tap 201 551",              // Yes
-            "7.2 tap 324 662",              // the shelf's red wheel (400)
-            "8.0 tap 201 551",              // Yes
-            "8.8 drag 90 482 317 360 0.8",  // bell: first grid slot to the first trim slot
-            "10.2 drag 162 482 222 360 0.6",// wheel: second grid slot to the wheel slot
-            "11.4 tap 509 114",             // close the cart screen
-            "12.8 tap 217 763",             // the first stage's token
-            "14.2 tap 267 628",             // Play
+            FormattableString.Invariant($"3.0 tap {Spots.TapToStart.X} {Spots.TapToStart.Y}"),
+            Tap(4.5f, 445, 755),              // the cart parked on the map
+            Tap(5.6f, 108, 765),              // the shelf's bell (300)
+            Tap(6.4f, 201, 551),              // Yes
+            Tap(7.2f, 324, 662),              // the shelf's red wheel (400)
+            Tap(8.0f, 201, 551),              // Yes
+            Drag(8.8f, 90, 482, 317, 360, 0.8f),  // bell: first grid slot to the first trim slot
+            Drag(10.2f, 162, 482, 222, 360, 0.6f),// wheel: second grid slot to the wheel slot
+            Tap(11.4f, 509, 114),             // close the cart screen
+            FormattableString.Invariant($"12.8 tap {Spots.Stage1Token.X} {Spots.Stage1Token.Y}"),
+            FormattableString.Invariant($"14.2 tap {Spots.DialogPlay.X} {Spots.DialogPlay.Y}"),
         });
         string Shot(string name) => data.File(name + ".png");
         var run = HostProcess.Run(new[] { "--scene", "Startup", "--input", script, "--seed", "3",
@@ -69,6 +81,7 @@ public class CartPartsWindowTests
         // the bell hangs on the handle: brass where the plain cart shows the street
         static bool Brass(byte r, byte g, byte b) => r > 180 && g > 120 && g < 200 && b < 110;
         Assert.True(Share(play, 80, 284, 108, 312, Brass) > 0.15, "no bell on the cart in play");
-        Assert.True(Share(home, 482, 760, 512, 790, Red) > 0.15, "the cart on the map does not wear the red wheel");
+        // the wheel of the cart parked at the map's right edge, above the banner
+        Assert.True(Share(home, 485, 685, 512, 712, Red) > 0.15, "the cart on the map does not wear the red wheel");
     }
 }

@@ -12,6 +12,7 @@ public class CommandLineParsingTests
             "--data-dir", "/tmp/d", "--window", "720X1280", "--scene", "Gameplay", "--stage", "12", "--autoplay", "0.75",
             "--seed", "18446744073709551615", "--input", "in.txt", "--screenshot", "a.png", "--at", "1.5",
             "--screenshot", "b.png", "--at", "0", "--exit-after", "4", "--report-memory", "--boosters", "Tea, Radio",
+            "--server", "http://127.0.0.1:5080/",
         });
 
         Assert.Equal("/tmp/d", o.DataDir);
@@ -24,6 +25,7 @@ public class CommandLineParsingTests
         Assert.Equal(new[] { new ScreenshotRequest("a.png", 1.5f), new ScreenshotRequest("b.png", 0f) }, o.Screenshots);
         Assert.Equal(4f, o.ExitAfter);
         Assert.True(o.ReportMemory);
+        Assert.Equal(new Uri("http://127.0.0.1:5080/"), o.Server);
         Assert.False(o.Headless);
         Assert.Equal(new[] { "Tea", "Radio" }, o.Boosters);
     }
@@ -69,6 +71,8 @@ public class CommandLineParsingTests
     [InlineData("--stage 60", "--stage wants a stage number")]
     [InlineData("--stage 2.5", "--stage wants a stage number")]
     [InlineData("--seed -1", "--seed wants a whole number")]
+    [InlineData("--server localhost:5080", "--server wants an http:// or https:// address")]
+    [InlineData("--server ftp://x/", "--server wants an http:// or https:// address")]
     [InlineData("--autoplay 1.5", "--autoplay wants a skill")]
     [InlineData("--exit-after 0", "above 0")]
     [InlineData("--exit-after soon", "--exit-after wants a number")]

@@ -144,6 +144,7 @@ public class DesktopInputWindowTests
     public void A_click_and_a_key_tap_that_each_fit_between_two_frames_reach_the_game()
     {
         using var data = new TempDir();
+        Profiles.ShownAround(data.Path);
         string map = data.File("map.png"), title = data.File("title.png");
         // `click` and `key` send the press and the release together, so both land between two frames
         var run = HostProcess.RunWithDesktopInput(
@@ -154,7 +155,8 @@ public class DesktopInputWindowTests
         // the click on the title's play button opened the map; the back key then brought the title back
         var onMap = GreenShare(map);
         var onTitle = GreenShare(title);
-        Assert.True(onMap > 0.3, $"after the click {onMap:P0} of the screen is map green\n{run}");
+        // the map fills the window above the house banner's strip
+        Assert.True(onMap > 0.25, $"after the click {onMap:P0} of the screen is map green\n{run}");
         Assert.True(onTitle < 0.15, $"after the back key {onTitle:P0} of the screen is still map green\n{run}");
     }
 }

@@ -10,9 +10,12 @@ namespace LomiraCart.EndToEnd;
 /// </summary>
 public class EconomyLoopTests
 {
-    private static readonly (int X, int Y) Stage5Token = (217, 763);
-    private static readonly (int X, int Y) ShopButton = (70, 890), SmallGemBuy = (142, 558), ShopOk = (270, 703);
-    private static readonly (int X, int Y) TeaEntry = (205, 596), RadioEntry = (335, 596), BoosterPackBuy = (142, 588);
+    // the home screen, drawn above the banner: its places are the full-window ones scaled
+    private static readonly (int X, int Y) Stage5Token = Spots.Home(217, 763);
+    private static readonly (int X, int Y) ShopButton = Spots.Home(70, 890), SmallGemBuy = Spots.Home(142, 558), ShopOk = Spots.Home(270, 703);
+    private static readonly (int X, int Y) TeaEntry = Spots.Home(205, 596), RadioEntry = Spots.Home(335, 596), BoosterPackBuy = Spots.Home(142, 588);
+    private static readonly (int X, int Y) HomeYes = Spots.Home(201, 551);
+    // the play screen is not scaled
     private static readonly (int X, int Y) TeaSlot = (46, 386), RadioSlot = (117, 386), FirstFace = (37, 214);
 
     [Fact]
@@ -31,15 +34,19 @@ public class EconomyLoopTests
         start.OpenStageList.Add(HomeManager.OpenEntry(4));
         start.boosterList.Add(new BoosterModel { boosterName = "Tea", amount = 0 });
         start.boosterUnlocked.Add(new BoosterModel { boosterName = "Tea" });
+        // taught already, and with the first stages cleared so the play tutorial counts as taught:
+        // the taps below are about spending, not the first-session cards
+        start.TutorialList.AddRange(new[] { "Home Tutorial", "Gameplay Tutorial", "Ice Tutorial" });
+        for (var id = 0; id <= 4; id++) start.stageList.Add(new StageModel { stageID = id, highScore = 300, starAmount = 3 });
         store.Write(ProfileStore.ToJson(start));
 
         var s = new PlayerScript();
         s.Wait(3f).Tap(Spots.TapToStart, 0f).Wait(1.5f).Tap(ShopButton, 0f);
         var shop = s.Shot(data.File("shop.png"), 1.3f);
-        s.Tap(SmallGemBuy, 0.2f).Wait(1f).Tap(Spots.ConfirmYes, 0f).Wait(1f).Tap(ShopOk, 0f);
+        s.Tap(SmallGemBuy, 0.2f).Wait(1f).Tap(HomeYes, 0f).Wait(1f).Tap(ShopOk, 0f);
         s.Wait(1.5f).Tap(Stage5Token, 0f).Wait(1.5f).Tap(TeaEntry, 0f);
         var boosterShop = s.Shot(data.File("booster-shop.png"), 1.3f);
-        s.Tap(BoosterPackBuy, 0.2f).Wait(1f).Tap(Spots.ConfirmYes, 0f).Wait(1.4f).Tap(TeaEntry, 0f).Tap(RadioEntry, 0.5f);
+        s.Tap(BoosterPackBuy, 0.2f).Wait(1f).Tap(HomeYes, 0f).Wait(1.4f).Tap(TeaEntry, 0f).Tap(RadioEntry, 0.5f);
         var choice = s.Shot(data.File("pre-play-boosters.png"), 1f);
         s.Tap(Spots.DialogPlay, 0.3f);
         // no one serves: the first group waits at the cart until its patience runs out

@@ -1,10 +1,14 @@
+using System.Globalization;
+using LomiraCart.Profile;
+using StbImageSharp;
 using static LomiraCart.EndToEnd.Screenshots;
 
 namespace LomiraCart.EndToEnd;
 
 /// <summary>
 /// The encyclopedia, a customer's bubble and the language switch in the real window, then a second
-/// start that opens in the language picked. Window coordinates are for the default 540x960 window.
+/// start that opens in the language picked. Coordinates on the home are those of its full 540x960
+/// layout; `Home` places them above the house banner.
 /// </summary>
 public class EncyclopediaWindowTests
 {
@@ -13,19 +17,27 @@ public class EncyclopediaWindowTests
     // the captions under the row of home buttons
     private const int CaptionTop = 928, CaptionBottom = 952;
 
+    // the home is drawn above the house banner, scaled about its top middle
+    private static string Tap(double at, int x, int y) { var p = Spots.Home(x, y); return string.Create(CultureInfo.InvariantCulture, $"{at:0.0} tap {p.X} {p.Y}"); }
+    private static double Share(ImageResult image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+    { var (a, b) = (Spots.Home(x0, y0), Spots.Home(x1, y1)); return Screenshots.Share(image, a.X, a.Y, b.X, b.Y, test); }
+    private static int Differing(ImageResult one, ImageResult two, int x0, int y0, int x1, int y1)
+    { var (a, b) = (Spots.Home(x0, y0), Spots.Home(x1, y1)); return Screenshots.Differing(one, two, a.X, a.Y, b.X, b.Y); }
+
     [Fact]
     public void The_book_opens_a_page_the_language_switches_to_Japanese_and_the_next_start_keeps_it()
     {
         using var data = new TempDir();
+        Profiles.ShownAround(data.Path);
         var script = data.File("book.txt");
         File.WriteAllLines(script, new[]
         {
-            "2.5 tap 270 645",     // Tap to Start
-            "4.5 tap 270 890",     // Encyclopedia
-            "7.2 tap 353 622",     // the egg, unlocked from the start
-            "8.6 tap 503 93",      // close the book
-            "9.6 tap 370 890",     // Settings
-            "10.8 tap 394 657",    // Japanese
+            Tap(2.5, 270, 645),     // Tap to Start
+            Tap(4.5, 270, 890),     // Encyclopedia
+            Tap(7.2, 353, 622),     // the egg, unlocked from the start
+            Tap(8.6, 503, 93),      // close the book
+            Tap(9.6, 370, 890),     // Settings
+            Tap(10.8, 399, 614),    // Japanese, on the language row
             "11.6 key Escape",     // close the settings
         });
         string Shot(string name) => data.File(name);
@@ -74,7 +86,7 @@ public class EncyclopediaWindowTests
     {
         var file = data.File("start.txt");
         // Tap to Start, the book, the egg's page
-        File.WriteAllLines(file, new[] { "2.5 tap 270 645", "4.5 tap 270 890", "7.2 tap 353 622" });
+        File.WriteAllLines(file, new[] { Tap(2.5, 270, 645), Tap(4.5, 270, 890), Tap(7.2, 353, 622) });
         return file;
     }
 }

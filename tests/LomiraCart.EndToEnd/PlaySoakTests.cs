@@ -90,6 +90,12 @@ public class PlaySoakTests
         Assert.True(first.ExitCode == 0, first.ToString());
         var user = ReadProfile(data);
         user.energy = energy;
+        // a player who has been shown around: the first-session tutorials would hold up the scripted taps
+        user.TutorialList.AddRange(new[] { "Home Tutorial", "Gameplay Tutorial", "Ice Tutorial" });
+        // the play tutorial counts as taught once a stage past the first has a score
+        // the map has written a record for every stage by now: stage 2's is replaced, never doubled
+        user.stageList.RemoveAll(r => r.stageID == 1);
+        user.stageList.Add(new StageModel { stageID = 1, highScore = 1 });
         Store(data).Write(ProfileStore.ToJson(user));
     }
 

@@ -6,8 +6,8 @@ namespace LomiraCart.EndToEnd;
 
 /// <summary>
 /// Places in the default 540x960 window that a player taps. The home screen is drawn above the
-/// 84-pixel house banner, in a 540x876 frame: its places are the full-window ones scaled by 0.9125
-/// about the frame's middle (270, 438).
+/// 84-pixel house banner, in a 540x876 frame: its places are the full-window ones scaled by 0.9125,
+/// the top edge kept and the picture centred across (x = 270 + (x - 270) * 0.9125, y = y * 0.9125).
 /// </summary>
 public static class Spots
 {
@@ -21,6 +21,9 @@ public static class Spots
     public static readonly (int X, int Y) ConfirmYes = (201, 551);
     /// <summary>The round buttons of a cleared stage's result card: home, retry (share is the third).</summary>
     public static readonly (int X, int Y) ResultHome = (160, 591), ResultRetry = (270, 591);
+
+    /// <summary>Where a point of the full-window home layout is drawn above the banner.</summary>
+    public static (int X, int Y) Home(int x, int y) => ((int)MathF.Round(270 + (x - 270) * 0.9125f), (int)MathF.Round(y * 0.9125f));
 }
 
 /// <summary>What a player can be looking at, each told apart by a part of the window that stays put while it shows.</summary>

@@ -32,6 +32,7 @@ public class ResultCardWindowTests
     public void A_cleared_card_offers_the_next_stage_and_a_retry_and_next_opens_that_stage_on_the_map()
     {
         using var data = new TempDir();
+        Profiles.ShownAround(data.Path);
         var script = data.File("next.txt");
         File.WriteAllLines(script, new[] { "65 tap 270 494" });   // Next
         var card = data.File("card.png");
@@ -62,6 +63,7 @@ public class ResultCardWindowTests
     public void A_failed_card_says_how_far_from_clearing_it_was_and_offers_the_continue_then_a_retry()
     {
         using var data = new TempDir();
+        Profiles.ShownAround(data.Path);
         var card = data.File("card.png");
         // stage 20 is far beyond a player who never hurries: it fails by a wide margin
         var run = HostProcess.Run(new[] { "--scene", "Gameplay", "--stage", "19", "--autoplay", "0", "--seed", "4",

@@ -1,5 +1,6 @@
 using LomiraCart.Desktop.Services;
 using LomiraCart.Platform;
+using LomiraCart.Profile;
 using static LomiraCart.EndToEnd.Screenshots;
 
 namespace LomiraCart.EndToEnd;
@@ -8,7 +9,8 @@ namespace LomiraCart.EndToEnd;
 /// Accounts, friends and the leaderboard in the real window against the offline store: sign up by
 /// typing a Japanese name and a password in the login window, add a friend by code, play stage 0,
 /// and find the score on the home leaderboard with the player's own row marked.
-/// Window coordinates are for the default 540x960 window.
+/// Window coordinates are for the default 540x960 window; the title and its login and friends
+/// windows fill it, the home screen and its leaderboard sit above the house banner.
 /// </summary>
 public class SocialWindowTests
 {
@@ -41,6 +43,7 @@ public class SocialWindowTests
         foreach (var png in pngs.Where(File.Exists)) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), true);
     }
 
+
     private static bool OwnRowYellow(byte r, byte g, byte b) => r > 230 && g > 175 && g < 228 && b < 175;
 
     [Fact]
@@ -54,6 +57,7 @@ public class SocialWindowTests
             SignUp(b, "Dewi", 150, "Fisherman");
             return code;
         });
+        Profiles.ShownAround(data.Path);
 
         // 1. the title's Log in, a typed name, Tab, a typed password, Sign up; then the friends window
         var login = data.File("login.txt");
@@ -87,7 +91,7 @@ public class SocialWindowTests
 
         // 3. the home leaderboard, friends first, then everyone
         var board = data.File("board.txt");
-        File.WriteAllLines(board, new[] { "3.0 tap 270 642", "5.0 tap 470 890", "6.5 tap 372 259" });
+        File.WriteAllLines(board, new[] { "3.0 tap 270 642", "5.0 tap 452 812", "6.5 tap 363 236" });
         var friendsBoard = data.File("friends-board.png");
         var everyone = data.File("leaderboard.png");
         run = HostProcess.Run(new[] { "--data-dir", data.Path, "--input", board, "--screenshot", friendsBoard, "--at", "6.3",
@@ -106,10 +110,10 @@ public class SocialWindowTests
         // on screen: the second row is the player's, marked; the first is not; friends show two rows, everyone four
         var e = Load(everyone);
         var f = Load(friendsBoard);
-        Assert.True(Share(e, 150, 384, 400, 404, OwnRowYellow) > 0.3, $"the player's row is not marked ({Share(e, 150, 384, 400, 404, OwnRowYellow):0.00})");
-        Assert.True(Share(e, 150, 328, 400, 348, OwnRowYellow) < 0.1, "the first row is marked too");
-        Assert.True(Share(f, 150, 384, 400, 404, OwnRowYellow) > 0.3, "the friends board does not show the player second");
-        Assert.True(Differing(f, e, 70, 420, 470, 540) > 5000, "everyone shows no more rows than friends");
+        Assert.True(Share(e, 161, 350, 389, 369, OwnRowYellow) > 0.3, $"the player's row is not marked ({Share(e, 161, 350, 389, 369, OwnRowYellow):0.00})");
+        Assert.True(Share(e, 161, 299, 389, 318, OwnRowYellow) < 0.1, "the first row is marked too");
+        Assert.True(Share(f, 161, 350, 389, 369, OwnRowYellow) > 0.3, "the friends board does not show the player second");
+        Assert.True(Differing(f, e, 88, 383, 453, 493) > 5000, "everyone shows no more rows than friends");
 
     }
 }

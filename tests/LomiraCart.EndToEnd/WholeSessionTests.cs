@@ -52,6 +52,7 @@ public class WholeSessionTests
     public void Two_stages_with_home_a_quit_and_a_retry_in_between_leave_the_player_where_expected()
     {
         using var data = new TempDir();
+        ShownAround(data);
         var script = new PlayerScript();
         var shots = new List<string>();
         foreach (var (step, i) in Steps.Select((s, i) => (s, i)))
@@ -146,5 +147,23 @@ public class WholeSessionTests
         Directory.CreateDirectory(kept);
         foreach (var s in shots.Where(File.Exists)) File.Copy(s, Path.Combine(kept, Path.GetFileName(s)));
         return kept;
+    }
+
+    /// <summary>
+    /// A player who has been shown around: the first-session tutorials (their own test walks through
+    /// them) would hold up the scripted taps. The play tutorial counts as taught once a stage past the
+    /// first has a score, so stage 2 carries a token one.
+    /// </summary>
+    private static void ShownAround(TempDir data)
+    {
+        var first = HostProcess.RunHeadless("--scene", "Startup", "--exit-after", "3", "--data-dir", data.Path);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var store = new ProfileStore(new LocalFileStore(), new SaveCipher(SaveCipherSettings.Load(Path.GetDirectoryName(HostProcess.DesktopDll)!)), data.Path);
+        var user = store.Read(DateTime.Now).user;
+        user.TutorialList.AddRange(new[] { "Home Tutorial", "Gameplay Tutorial", "Ice Tutorial" });
+        // the map has written a record for every stage by now: stage 2's is replaced, never doubled
+        user.stageList.RemoveAll(r => r.stageID == 1);
+        user.stageList.Add(new StageModel { stageID = 1, highScore = 1 });
+        store.Write(ProfileStore.ToJson(user));
     }
 }

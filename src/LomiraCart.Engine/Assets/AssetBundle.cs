@@ -22,7 +22,6 @@ public sealed class AssetBundle
     private readonly object[] _objects;
     private readonly bool[] _built;
     private readonly List<AssetBundle> _openSet;
-    private readonly Runtime _rt;
     // how many objects still need each payload; a payload goes once the last of them is built
     private readonly Dictionary<string, int> _payloadUses = new(StringComparer.Ordinal);
     private bool _unloaded;
@@ -33,9 +32,9 @@ public sealed class AssetBundle
     public IReadOnlyList<string> dependencies => _index.dependencies;
     public bool isLoaded => !_unloaded;
 
-    private AssetBundle(string name, string path, BundleIndex index, Dictionary<string, byte[]> files, List<AssetBundle> openSet, Runtime rt)
+    private AssetBundle(string name, string path, BundleIndex index, Dictionary<string, byte[]> files, List<AssetBundle> openSet)
     {
-        this.name = name; this.path = path; _index = index; _files = files; _openSet = openSet; _rt = rt;
+        this.name = name; this.path = path; _index = index; _files = files; _openSet = openSet;
         _objects = new object[index.objects.Count];
         _built = new bool[index.objects.Count];
         foreach (var e in index.objects)
@@ -99,7 +98,7 @@ public sealed class AssetBundle
         lock (set)
         {
             if (set.Any(b => b.name == bundleName)) throw new InvalidOperationException($"asset bundle '{bundleName}' is open already");
-            var b = new AssetBundle(bundleName, path, index, files, set, rt);
+            var b = new AssetBundle(bundleName, path, index, files, set);
             set.Add(b);
             return b;
         }
@@ -254,8 +253,6 @@ public sealed class AssetBundle
                     var texture = new Texture { name = e.name, png = Payload(e), width = (int?)d?["width"] ?? 0, height = (int?)d?["height"] ?? 0 };
                     Done(i, texture);
                     ReleasePayload(e);
-                    // a window host starts decoding now, off the main thread, so the first frame that draws it only uploads
-                    _rt?.Services.Get<ITexturePreparer>()?.Prepare(texture);
                     break;
                 }
                 case BundleKinds.Sprite: Done(i, BuildSprite(e)); break;

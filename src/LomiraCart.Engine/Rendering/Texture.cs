@@ -14,8 +14,6 @@ public sealed class Texture
     public byte[] rgba;
     /// <summary>Set and owned by the drawing host.</summary>
     public object nativeHandle;
-    /// <summary>The host's decoding of <see cref="png"/> under way off the main thread: premultiplied RGBA8, or null.</summary>
-    public Task<byte[]> decoding;
 
     public static Texture FromRgba(string name, int width, int height, byte[] rgba) => new() { name = name, width = width, height = height, rgba = rgba };
 
@@ -23,13 +21,6 @@ public sealed class Texture
     public static readonly Texture White = FromRgba("white", 1, 1, new byte[] { 255, 255, 255, 255 });
 
     public override string ToString() => $"{name} {width}x{height}";
-}
-
-/// <summary>A host that can turn a texture's PNG into pixels ahead of its first draw.</summary>
-public interface ITexturePreparer
-{
-    /// <summary>Called on the main thread as a bundle builds the texture; must not block.</summary>
-    void Prepare(Texture texture);
 }
 
 /// <summary>A rectangle of a texture with a pivot, a size in world units and an optional nine-slice border.</summary>

@@ -31,6 +31,7 @@ public static class HomeScene
     public const string ShopWindowName = "Shop Window", BonusWindowName = "Bonus Window", BookWindowName = "Encyclopedia Window",
         SettingsWindowName = "Settings Window", LeaderboardWindowName = "Leaderboard Window";
     public const string ComingSoon = "Coming soon";
+    public const string HomeButtonsName = "Home Buttons";
     public const int StageCount = 60;
 
     public static void Build(Scene scene)
@@ -118,6 +119,8 @@ public static class HomeScene
         TutorialScreens.BuildHome(root.transform, () => GameManager.gameState == GameState.HOME && !home.IsShowingTitle
             && SceneLoader.Instance?.loadingScreen?.IsShowing != true && !home.StageDetailObject.activeSelf && !home.OpenStageDetail.activeSelf
             && (WindowManager.Instance?.GetOpenWindowCount() ?? 0) == 0);
+        // the help button belongs with the home buttons: under the windows, not over them
+        root.transform.Find(TutorialScreens.HelpButtonName)?.SetSiblingIndex(root.transform.Find(HomeButtonsName).GetSiblingIndex() + 1);
         title.play.onClick.AddListener(() => { if (home.IsShowingTitle) home.CloseTitleScreen(); });
         title.background.onClick.AddListener(() => { if (home.IsShowingTitle && title.play.interactable) home.CloseTitleScreen(); });
     }
@@ -146,7 +149,7 @@ public static class HomeScene
         strip.anchorMin = new Vector2(0f, 0f);
         strip.anchorMax = new Vector2(1f, 0f);
         Ui.Picture(strip, UiStyle.WindowSprite, sliced: true);
-        var bar = Ui.Rect(root.transform, "Home Buttons", new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(1040f, 240f));
+        var bar = Ui.Rect(root.transform, HomeButtonsName, new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(1040f, 240f));
         var items = new (string name, string icon, string phrase)[]
         {
             (ShopButtonName, "Icon - Shop", "Shop"),
@@ -322,7 +325,7 @@ public static class HomeScene
         social.gameObject.AddComponent(new FBButton { showIfLogged = true, button = friendsButton.gameObject });
 
         // which build this is, small in the corner, for players reporting a problem
-        var version = Ui.TextLabel(screen.transform, "Version", "v" + LaunchOptions.Current.Version, LabelStyle.Counter,
+        var version = Ui.TextLabel(screen.transform, "Version", "v" + Runtime.Current.Version, LabelStyle.Counter,
             new Vector2(1f, 0f), new Vector2(-124f, 44f), new Vector2(180f, 48f), 30f);
         version.alignment = TextAnchor.MiddleRight;
 

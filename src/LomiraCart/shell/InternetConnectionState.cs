@@ -49,6 +49,8 @@ public class InternetConnectionState : Component
         on.transform.SetSiblingIndex(0);
         off.transform.SetSiblingIndex(0);
         var label = Ui.Label(notice.transform, "Text", LostPhrase, LabelStyle.Button, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(540f, 96f), 52f);
+        // a notice only tells: a tap on the button it passes over must still reach that button
+        off.raycastTarget = on.raycastTarget = label.raycastTarget = false;
         var state = off.gameObject.AddComponent(new InternetConnectionState { _connectedIcon = on, _label = label }) as InternetConnectionState;
         return state;
     }

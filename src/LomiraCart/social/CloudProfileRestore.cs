@@ -85,10 +85,17 @@ public class CloudProfileRestore : Component
         data?.LoadUser();
         GameManager.hasEnterGameplay = true;
         GameManager.Instance?.setting?.ChangeSetting();
+        // the status bar lives on across the reload and still shows the old purse
+        var status = StatusManager.Instance?.statusUI;
+        status?.UpdateStatusEnergy();
+        status?.UpdateStatusGem();
+        status?.UpdateStatusR();
         Debug.Log($"Profile restored from the account's cloud copy (stage {copy.latestUnlockStageID + 1})");
         ModalPanel.Instance?.MessageBox(null, Localization.Get(RestoredTitle), Localization.Get(RestoredText), null, null, null, null, false, ModalPanel.Ok);
         Restored?.Invoke();
-        // the map was built from the old profile
+        // the map was built from the old profile; over the title, the reloaded home shows the title
+        // again, so leaving it puts the banner up and the map above it as ever
+        if (GameManager.gameState == GameState.TITLE && GameManager.Instance is { } game) game.isPlaying = false;
         if (GameManager.gameState is GameState.HOME or GameState.TITLE) SceneLoader.Instance?.LoadScene(HomeScene);
     }
 }

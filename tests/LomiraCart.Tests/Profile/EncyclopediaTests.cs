@@ -168,9 +168,21 @@ public class EncyclopediaTests : HomeSceneTest
         rt.Find(CustomerFigures.FigureName(kind)).GetComponent<CustomerDescription>();
 
     [Fact]
-    public void A_customer_bubble_pops_up_once_when_its_stage_is_reached_and_stays_a_while()
+    public void A_customer_bubble_waits_for_the_home_tour_to_be_done()
     {
         ReopenHome(u => OpenStages(u, 3));
+        var grandmother = Figure("Grandmother");
+        Run(1f);
+        Assert.False(grandmother.isShowing);
+        Profile.TutorialList.Add(CustomerDescription.HomeTourCode);
+        Run(0.5f);
+        Assert.True(grandmother.isShowing && grandmother.firstShown);
+    }
+
+    [Fact]
+    public void A_customer_bubble_pops_up_once_when_its_stage_is_reached_and_stays_a_while()
+    {
+        ReopenHome(u => { OpenStages(u, 3); u.TutorialList.Add(CustomerDescription.HomeTourCode); });
         Frame();
         var grandmother = Figure("Grandmother");
         var tourist = Figure("Tourist");

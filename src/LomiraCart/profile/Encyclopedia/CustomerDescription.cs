@@ -98,11 +98,15 @@ public class CustomerDescription : Component
         }
     }
 
-    // the greeting waits until the title overlay and any loading screen are gone
+    /// <summary>The home screen's first-visit tour; a greeting would talk over it.</summary>
+    public const string HomeTourCode = "Home Tutorial";
+
+    // the greeting waits until the title overlay, the first-visit tour and any loading screen are gone
     private static bool ReadyToPop()
     {
         var home = Runtime.Current.FindObjectOfType<HomeManager>();
         if (home != null && home.IsShowingTitle) return false;
+        if (home != null && DataManager.activeUser?.TutorialList is { } taught && !taught.Contains(HomeTourCode)) return false;
         return Shell.SceneLoader.Instance == null || !Shell.SceneLoader.Instance.IsChangingScene;
     }
 
