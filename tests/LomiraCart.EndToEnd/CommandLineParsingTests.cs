@@ -128,7 +128,7 @@ public class CommandLineParsingTests
         using var d = new TempDir();
         var o = CommandLine.Parse(args(d));
         var e = Assert.Throws<UsageException>(() => CommandLine.CheckFiles(o));
-        Assert.Contains(expected, e.Message);
+        Assert.True(e.Message.Contains(expected), $"{why}: \"{e.Message}\" does not say \"{expected}\"");
         Assert.Contains(o.Screenshots.Count > 0 ? "--screenshot" : "--input", e.Message);
     }
 

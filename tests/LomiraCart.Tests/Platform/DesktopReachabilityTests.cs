@@ -81,9 +81,9 @@ public class DesktopReachabilityTests : PlatformTest
     }
 
     [Fact]
-    public void Without_a_system_bus_network_manager_is_not_asked()
+    public async Task Without_a_system_bus_network_manager_is_not_asked()
     {
-        var state = DeviceNetwork.NetworkManagerStateAsync(CancellationToken.None, "unix:path=/nonexistent/system_bus_socket").Result;
+        var state = await DeviceNetwork.NetworkManagerStateAsync(CancellationToken.None, "unix:path=/nonexistent/system_bus_socket");
         Assert.Null(state);
     }
 
@@ -136,7 +136,8 @@ public class DesktopReachabilityTests : PlatformTest
                             var buffer = new byte[4096];
                             try
                             {
-                                await stream.ReadAsync(buffer, _stop.Token);
+                                // one read holds the whole of these small probes; nothing read means the caller hung up
+                                if (await stream.ReadAsync(buffer, _stop.Token) == 0) return;
                                 if (statusLine == null) { await Task.Delay(Timeout.Infinite, _stop.Token); return; }
                                 var reply = Encoding.ASCII.GetBytes(statusLine + "\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
                                 await stream.WriteAsync(reply, _stop.Token);
