@@ -92,6 +92,22 @@ public class AdsManager : SingletonComponent<AdsManager>, IAdvertBanner
 
     // ---- banner ----
 
+    /// <summary>
+    /// Where the banner's top edge is while it shows, in screen pixels from the bottom: it sits
+    /// on the bottom of the frame (the whole screen, or the 9:16 frame of an unsupported shape).
+    /// 0 while no banner shows.
+    /// </summary>
+    public float ShownBannerTop
+    {
+        get
+        {
+            if (!isShowingBanner) return 0f;
+            var height = Math.Min(MaxBannerHeight, (int)MathF.Ceiling(BannerNetwork.HeightInPixels));
+            if (height <= 0) return 0f;
+            return FullViewport(GameManager.aspect, Screen.width, Screen.height).yMin * Screen.height + height;
+        }
+    }
+
     public virtual void ShowBannerAd()
     {
         if (isShowingBanner) return;

@@ -1,3 +1,4 @@
+using LomiraCart.Adverts;
 using LomiraCart.Engine;
 using LomiraCart.Play;
 using LomiraCart.PlayFeatures;
@@ -131,13 +132,20 @@ public class ResultCardTests
     }
 
     [Theory]
-    [InlineData(540, 960)]   // the portrait reference
-    [InlineData(600, 960)]   // wider windows leave the canvas shorter than the reference
-    [InlineData(640, 960)]
-    [InlineData(540, 1170)]  // a tall phone
-    public void The_status_bar_stays_clear_of_the_cards_ribbons_and_the_cards_stay_on_the_screen(int width, int height)
+    [InlineData(540, 960, 0)]   // the portrait reference
+    [InlineData(600, 960, 0)]   // wider windows leave the canvas shorter than the reference
+    [InlineData(640, 960, 0)]
+    [InlineData(540, 1170, 0)]  // a tall phone
+    [InlineData(540, 960, 84)]  // the banner up over the bottom of the frame
+    [InlineData(440, 1000, 69)] // a taller window
+    public void The_status_bar_stays_clear_of_the_cards_ribbons_and_the_cards_stay_on_the_screen(int width, int height, int strip)
     {
         using var fx = new EvaluationFixture();
+        if (strip > 0)
+        {
+            AdsManager.Instance.bannerNetwork = new FixedBanner(strip);
+            AdsManager.Instance.ShowBannerAd();
+        }
         var status = new SceneObject("Status").AddComponent<StatusManager>();
         var screen = new NullDrawBackend { ScreenWidth = width, ScreenHeight = height };
         fx.rt.Render(screen);
@@ -163,6 +171,16 @@ public class ResultCardTests
             Assert.True(r.yMax < barBottom, $"the ribbon at {r} runs under the status bar, which ends at {barBottom}");
         }
         var board = RectTransform.Of(fx.Named(Evaluation.LeaderboardName)).screenRect;
-        Assert.True(board.yMin >= 0f, $"the leaderboard at {board} runs off the bottom of a {width}x{height} screen");
+        Console.WriteLine($"DBG {width}x{height} strip {strip} board {board} cam {Camera.main?.name} {Camera.main?.rect} canvas {RectTransform.Of(fx.ev.EvaluationPanel).rect}");
+        Assert.True(board.yMin >= strip, $"the leaderboard at {board} runs off the bottom of a {width}x{height} screen or under its {strip}-pixel banner");
+    }
+
+    private sealed class FixedBanner : LomiraCart.Platform.IBannerAds
+    {
+        public FixedBanner(float height) { HeightInPixels = height; }
+        public float HeightInPixels { get; }
+        public void ShowBottomSmartBanner() { }
+        public void Hide() { }
+        public void Destroy() { }
     }
 }

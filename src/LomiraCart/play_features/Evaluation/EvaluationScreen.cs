@@ -241,24 +241,32 @@ public sealed class ResultCardExtras : Component
     /// <summary>The card and the board, fitted as one between the status bar and the bottom.</summary>
     public RectTransform Group;
 
-    private float _fittedTo = -1f;
+    private float _fittedTo = -1f, _fittedStrip = -1f;
 
     public override void LateUpdate() => Fit();
 
     /// <summary>
-    /// Centres the cards in the height left under the status bar, shrinking them on screens
-    /// shorter than the portrait reference so the ribbon never runs under the bar.
+    /// Centres the cards in the height left between the status bar and the advert banner, which
+    /// lies over the bottom of the frame while the result shows, shrinking them on screens too
+    /// short for both so neither the ribbon nor the board runs under a bar.
     /// </summary>
     public void Fit()
     {
         if (Group == null) return;
         var h = RectTransform.Of(gameObject).rect.height;
-        if (h <= 0f || h == _fittedTo) return;
+        // the banner covers the bottom of the game area; a camera lifted above it (the home
+        // screen's rule) or letterboxed over it leaves less of the canvas under it, or none
+        var area = GetComponentInParent<Canvas>()?.pixelRect ?? default;
+        var under = MathF.Max(0f, (AdsManager.Instance?.ShownBannerTop ?? 0f) - area.yMin);
+        var strip = area.height > 0f ? MathF.Min(h / 2f, under * h / area.height) : 0f;
+        if (h <= 0f || (h == _fittedTo && strip == _fittedStrip)) return;
         _fittedTo = h;
-        var room = h - BarReserve - BottomMargin;
+        _fittedStrip = strip;
+        var bottom = BottomMargin + strip;
+        var room = h - BarReserve - bottom;
         var s = MathF.Min(1f, room / EvaluationScreen.GroupHeight);
         Group.transform.localScale = new Vector3(s, s, 1f);
-        Group.anchoredPosition = new Vector2(0f, (BottomMargin - BarReserve) / 2f);
+        Group.anchoredPosition = new Vector2(0f, (bottom - BarReserve) / 2f);
     }
 
     public void Show(int score, int goalScore, int stars)
