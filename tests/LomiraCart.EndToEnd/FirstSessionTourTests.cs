@@ -24,7 +24,7 @@ public class FirstSessionTourTests
             "7.0 tap 389 283",   // its second card (tap stage 1): Let's cook!
             "8.0 tap 222 696",   // the first stage's token, where the hand pointed
             "9.5 tap 267 651",   // Play in the stage dialog; the play tutorial is read by the automatic player
-            "94 tap 160 591",    // home from the result card
+            "94 tap 166 544",    // home from the result card
             "100 key Escape",    // back on the map: the title again
         });
         string Shot(string name) => data.File(name + ".png");

@@ -20,7 +20,7 @@ public static class Spots
     public static readonly (int X, int Y) PauseRestart = (270, 624), PauseQuit = (270, 700);
     public static readonly (int X, int Y) ConfirmYes = (201, 551);
     /// <summary>The round buttons of a cleared stage's result card: home, retry (share is the third).</summary>
-    public static readonly (int X, int Y) ResultHome = (160, 591), ResultRetry = (270, 591);
+    public static readonly (int X, int Y) ResultHome = (166, 544), ResultRetry = (270, 544);
 
     /// <summary>Where a point of the full-window home layout is drawn above the banner.</summary>
     public static (int X, int Y) Home(int x, int y) => ((int)MathF.Round(270 + (x - 270) * 0.9125f), (int)MathF.Round(y * 0.9125f));

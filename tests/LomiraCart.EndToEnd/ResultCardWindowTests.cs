@@ -34,7 +34,7 @@ public class ResultCardWindowTests
         using var data = new TempDir();
         Profiles.ShownAround(data.Path);
         var script = data.File("next.txt");
-        File.WriteAllLines(script, new[] { "65 tap 270 494" });   // Next
+        File.WriteAllLines(script, new[] { "65 tap 270 452" });   // Next
         var card = data.File("card.png");
         var map = data.File("map.png");
         var run = HostProcess.Run(new[] { "--scene", "Gameplay", "--stage", "0", "--autoplay", "0.9", "--seed", "3", "--input", script,
