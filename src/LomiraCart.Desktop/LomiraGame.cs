@@ -75,14 +75,18 @@ public sealed class LomiraGame : Game
 
     protected override void LoadContent()
     {
+        StartupTrace.Mark("window and device ready");
         _draw = new MonoGameDrawBackend(GraphicsDevice, MonoGameDrawBackend.FindFont(Rt.DataPath));
+        StartupTrace.Mark("font loaded");
         _audio = new MonoGameAudioBackend(() => Rt.TimeState.unscaledTime);
         AudioHookup.Attach(Rt, _audio);
+        StartupTrace.Mark("audio device open");
         Rt.Services.Set<IFrameCapture>(new WaitingCapture(_captureWaiting));
         var clipboard = SdlClipboard.TryCreate();
         if (clipboard != null) Rt.Services.Set<IClipboard>(clipboard);
         Rt.Renderer.AfterOverlays += b => _overlay.Draw(b, Rt.Renderer.LastWorldCount, Rt.TimeState.unscaledDeltaTime);
         WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(Rt.DataPath, "AssetBundles"));
+        StartupTrace.Mark("window icon set");
         FollowClientSize();
     }
 
@@ -130,6 +134,7 @@ public sealed class LomiraGame : Game
         _input.Poll(Rt.Input, Window, _session.Fit, !_focusKnown || _focused);
 
         _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (_watchTitle) WatchTitle();
         // the automatic player's result line, once, as the headless run prints it
         if (!_botReported && _session.Bot?.Report is { } report)
         {
@@ -142,6 +147,16 @@ public sealed class LomiraGame : Game
         if (Rt.Input.GetKeyDown(KeyCode.F3)) _overlay.Visible = !_overlay.Visible;
         if (Rt.QuitRequested || _stopRequested()) { _session.Shutdown(); Exit(); }
         base.Update(gameTime);
+    }
+
+    // timing the start: the first frame in which the title's play button takes a tap
+    private bool _watchTitle = StartupTrace.Enabled;
+
+    private void WatchTitle()
+    {
+        var play = Rt.FindObjectOfType<LomiraCart.Profile.PlayButtonAnimation>()?.PlayButton?.GetComponent<Button>();
+        if (play is { interactable: true } && play.gameObject.activeInHierarchy) { StartupTrace.TitleInteractive(); _watchTitle = false; }
+        else if (_session.Now > 30f) _watchTitle = false;
     }
 
     private (int w, int h, Point at) _windowed;
@@ -203,6 +218,7 @@ public sealed class LomiraGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        StartupTrace.FirstFramePresented();
         _frame.Stop();
         var ms = _frame.Elapsed.TotalMilliseconds;
         _overlay.Record(ms);
