@@ -6,7 +6,9 @@ namespace LomiraCart.Desktop;
 /// <summary>
 /// Plays the engine's PCM clips through MonoGame's sound effects. A machine without a sound
 /// device (CI, a server) fails on the first sound; from then on everything goes to a silent
-/// backend that still keeps time, and the game never notices.
+/// backend that still keeps time, and the game never notices. A sound becomes an effect the first
+/// time it plays, straight from the clip's bytes; the clip then lets its copy go, so each sound is
+/// held once, by the device. Sounds never played are never turned into anything.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
@@ -25,11 +27,13 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
-        if (_failed || clip == null || clip.samples.Length == 0) return _silent.Play(clip, volume, loop);
+        if (_failed || clip == null || clip.sampleCount == 0) return _silent.Play(clip, volume, loop);
         Voice voice = null;
         TryOrFallBack(() =>
         {
             var effect = clip.nativeHandle as SoundEffect ?? Build(clip);
+            // a clip whose effect was released with its bundle has nothing left to play
+            if (effect == null) return;
             Sweep();
             var instance = effect.CreateInstance();
             instance.IsLooped = loop;
@@ -44,12 +48,20 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     private static SoundEffect Build(AudioClip clip)
     {
         var channels = clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
-        var bytes = new byte[clip.samples.Length * 2];
-        Buffer.BlockCopy(clip.samples, 0, bytes, 0, bytes.Length);
+        var pcm = clip.Pcm;
+        if (pcm.Count == 0) return null;
+        // the OpenAL path reads from the start of the array whatever offset it is given, so the
+        // samples behind the file's header are handed over on their own (a copy that lives only
+        // until the device has its own)
+        var bytes = pcm.Offset == 0 && pcm.Count == pcm.Array!.Length ? pcm.Array : pcm.ToArray();
         if (!BitConverter.IsLittleEndian)
-            for (var i = 0; i < bytes.Length; i += 2) (bytes[i], bytes[i + 1]) = (bytes[i + 1], bytes[i]);
+        {
+            if (ReferenceEquals(bytes, pcm.Array)) bytes = pcm.ToArray();
+            for (var i = 0; i + 1 < bytes.Length; i += 2) (bytes[i], bytes[i + 1]) = (bytes[i + 1], bytes[i]);
+        }
         var effect = new SoundEffect(bytes, clip.sampleRate, channels) { Name = clip.name };
         clip.nativeHandle = effect;
+        clip.ReleasePcm();
         return effect;
     }
 

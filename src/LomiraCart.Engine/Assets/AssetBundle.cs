@@ -113,19 +113,44 @@ public sealed class AssetBundle
         }
     }
 
+    /// <summary>Compressed entries at least this big are inflated on worker threads, side by side.</summary>
+    private const long ParallelInflateBytes = 256 * 1024;
+
     private static (BundleIndex index, Dictionary<string, byte[]> files) ReadArchiveOrThrow(string path)
     {
         var bytes = File.ReadAllBytes(path);
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         try
         {
-            using var zip = new ZipArchive(new MemoryStream(bytes), ZipArchiveMode.Read);
-            foreach (var e in zip.Entries)
+            using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            var entries = zip.Entries;
+            // the big compressed entries (the music, mostly) cost most of the reading: each goes to a
+            // worker with its own reader over the same bytes while this thread takes the rest
+            var big = new List<(int at, Task<byte[]> read)>();
+            for (var i = 0; i < entries.Count; i++)
             {
-                using var s = e.Open();
-                var ms = new MemoryStream();
-                s.CopyTo(ms);
-                files[e.FullName] = ms.ToArray();
+                var e = entries[i];
+                if (e.Length < ParallelInflateBytes || e.CompressedLength >= e.Length) continue;
+                var at = i;
+                big.Add((at, Task.Run(() =>
+                {
+                    using var own = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+                    return ReadEntry(own.Entries[at]);
+                })));
+            }
+            var next = 0;
+            for (var i = 0; i < entries.Count; i++)
+            {
+                if (next < big.Count && big[next].at == i) { next++; continue; }
+                files[entries[i].FullName] = ReadEntry(entries[i]);
+            }
+            foreach (var (at, read) in big)
+            {
+                try { files[entries[at].FullName] = read.GetAwaiter().GetResult(); }
+                catch (Exception e) when (e is not (IOException or InvalidDataException))
+                {
+                    throw new InvalidDataException($"entry '{entries[at].FullName}': {e.Message}", e);
+                }
             }
         }
         catch (InvalidDataException e) { throw new InvalidDataException($"'{path}' is not an asset bundle: {e.Message}", e); }
@@ -135,6 +160,18 @@ public sealed class AssetBundle
             if (e.path != null && !files.ContainsKey(e.path))
                 throw new InvalidDataException($"'{path}': object '{e.name}' names the missing payload '{e.path}'");
         return (index, files);
+    }
+
+    /// <summary>One entry's bytes, in an array of exactly its size; a damaged entry throws.</summary>
+    private static byte[] ReadEntry(ZipArchiveEntry e)
+    {
+        if (e.Length > Array.MaxLength) throw new InvalidDataException($"entry '{e.FullName}' is too big");
+        var data = new byte[e.Length];
+        using var s = e.Open();
+        s.ReadExactly(data);
+        // reading on to the end lets the archive check the entry's checksum, and finds an entry longer than it says
+        if (s.ReadByte() >= 0) throw new InvalidDataException($"entry '{e.FullName}' is longer than its stated size");
+        return data;
     }
 
     // ---- asking for objects ----

@@ -28,13 +28,17 @@ public static class WavCodec
         return buf;
     }
 
+    /// <summary>
+    /// Checks the file and reads its format; the samples stay in <paramref name="wav"/>, which the
+    /// clip keeps, until they are asked for (see <see cref="AudioClip.samples"/>).
+    /// </summary>
     public static AudioClip Read(byte[] wav, string name)
     {
         var s = wav.AsSpan();
         if (s.Length < 12 || Encoding.ASCII.GetString(s[..4]) != "RIFF" || Encoding.ASCII.GetString(s[8..12]) != "WAVE")
             throw new FormatException($"'{name}' is not a WAVE file");
         int channels = 0, rate = 0, bits = 0;
-        short[] samples = null;
+        int dataAt = -1, dataSize = 0;
         var pos = 12;
         while (pos + 8 <= s.Length)
         {
@@ -52,12 +56,12 @@ public static class WavCodec
             else if (id == "data")
             {
                 if (bits != 16) throw new FormatException($"'{name}' has {bits}-bit samples; only 16-bit PCM is read");
-                samples = new short[size / 2];
-                for (var i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(s[(body + i * 2)..]);
+                dataAt = body;
+                dataSize = size;
             }
             pos = body + size + (size & 1);
         }
-        if (samples == null || channels <= 0 || rate <= 0) throw new FormatException($"'{name}' has no format or data chunk");
-        return new AudioClip { name = name, sampleRate = rate, channels = channels, samples = samples };
+        if (dataAt < 0 || channels <= 0 || rate <= 0) throw new FormatException($"'{name}' has no format or data chunk");
+        return AudioClip.FromPcm(name, rate, channels, wav, dataAt, dataSize);
     }
 }

@@ -1,0 +1,129 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+using LomiraCart.Engine;
+
+namespace LomiraCart.Tests.Content;
+
+/// <summary>
+/// A sound read from a bundle is held once: as the file's own bytes until something needs the
+/// samples, and not at all once the audio host has its copy. Big entries are read side by side.
+/// </summary>
+public class SoundPayloadTests : RuntimeFixtureTest
+{
+    private static short[] Tone(int n, int period = 37) =>
+        Enumerable.Range(0, n).Select(i => (short)(12000 * Math.Sin(i * 2 * Math.PI / period))).ToArray();
+
+    // a WAVE file with a chunk between the format and the data, as other tools write them
+    private static byte[] WavWithListChunk(short[] samples, int rate, int channels)
+    {
+        var plain = WavCodec.Write(samples, rate, channels);
+        var list = new byte[8 + 6];
+        Encoding.ASCII.GetBytes("LIST").CopyTo(list, 0);
+        BinaryPrimitives.WriteInt32LittleEndian(list.AsSpan(4), 6);
+        var wav = plain[..36].Concat(list).Concat(plain[36..]).ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(4), wav.Length - 8);
+        return wav;
+    }
+
+    [Fact]
+    public void A_read_sound_keeps_the_files_bytes_until_its_samples_are_asked_for()
+    {
+        var samples = Tone(3000);
+        var wav = WavWithListChunk(samples, 8000, 2);
+        var clip = WavCodec.Read(wav, "tone");
+
+        Assert.Equal((8000, 2, 3000), (clip.sampleRate, clip.channels, clip.sampleCount));
+        Assert.Equal(3000 / (8000f * 2), clip.length, 5);
+        // the host is handed exactly the data chunk of the file it came in, not a copy
+        var pcm = clip.Pcm;
+        Assert.Same(wav, pcm.Array);
+        Assert.Equal(44 + 14, pcm.Offset);
+        Assert.Equal(samples.Length * 2, pcm.Count);
+        Assert.Equal(samples[1], BinaryPrimitives.ReadInt16LittleEndian(pcm.AsSpan(2)));
+
+        Assert.Equal(samples, clip.samples);
+        // decoded, the file's bytes are let go; the host then gets the samples written out
+        Assert.NotSame(wav, clip.Pcm.Array);
+        Assert.Equal(pcm.ToArray(), clip.Pcm.ToArray());
+    }
+
+    [Fact]
+    public void Silence_times_a_sound_without_decoding_it_and_a_released_sound_keeps_its_length()
+    {
+        var wav = WavCodec.Write(Tone(1000), 1000, 1);
+        var clip = WavCodec.Read(wav, "beep");
+        var now = 0f;
+        var silent = new NullAudioBackend(() => now);
+
+        var voice = silent.Play(clip, 1f, loop: false);
+        now = 0.9f;
+        Assert.True(voice.IsPlaying);
+        now = 1.1f;
+        Assert.False(voice.IsPlaying);
+        Assert.Same(wav, clip.Pcm.Array);
+
+        clip.ReleasePcm();
+        Assert.Equal(1f, clip.length, 5);
+        Assert.Equal(0, clip.Pcm.Count);
+        Assert.Empty(clip.samples);
+        now = 2f;
+        var again = silent.Play(clip, 1f, loop: false);
+        now = 2.5f;
+        Assert.True(again.IsPlaying);
+    }
+
+    private string WriteBundle(Dictionary<string, short[]> clips)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"lomira-sounds-{Guid.NewGuid():N}");
+        using var zip = ZipFile.Open(file, ZipArchiveMode.Create);
+        var objects = string.Join(",", clips.Keys.Select(n => $"{{\"name\":\"{n}\",\"kind\":\"clip\",\"path\":\"clips/{n}.wav\"}}"));
+        using (var w = new StreamWriter(zip.CreateEntry("objects.json").Open()))
+            w.Write($"{{\"format\":{BundleIndex.CurrentFormat},\"bundle\":\"sounds\",\"dependencies\":[],\"objects\":[{objects}]}}");
+        foreach (var (name, samples) in clips)
+            using (var s = zip.CreateEntry($"clips/{name}.wav", CompressionLevel.Optimal).Open())
+                s.Write(WavCodec.Write(samples, 22050, 1));
+        _files.Add(file);
+        return file;
+    }
+
+    private readonly List<string> _files = new();
+
+    public override void Dispose()
+    {
+        AssetBundle.UnloadAllAssetBundles(true);
+        foreach (var f in _files) File.Delete(f);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Big_and_small_entries_come_back_whole_and_a_damaged_big_one_names_the_file()
+    {
+        // three entries big enough to be read on workers, one small one read in line
+        var clips = new Dictionary<string, short[]>
+        {
+            ["music a"] = Tone(400_000, 41), ["music b"] = Tone(300_000, 53), ["tick"] = Tone(500), ["music c"] = Tone(350_000, 29),
+        };
+        var file = WriteBundle(clips);
+        var bundle = AssetBundle.LoadFromFile(file);
+        foreach (var (name, samples) in clips) Assert.Equal(samples, bundle.LoadAsset<AudioClip>(name).samples);
+        bundle.Unload(true);
+
+        // spoil a stretch in the middle of the biggest entry's compressed data
+        var bytes = File.ReadAllBytes(file);
+        long at;
+        using (var zip = ZipFile.OpenRead(file))
+        {
+            var big = zip.GetEntry("clips/music a.wav")!;
+            Assert.True(big.Length > 256 * 1024 && big.CompressedLength < big.Length);
+            // the data follows the entry's local header: find it by the name written there
+            var name = Encoding.UTF8.GetBytes(big.FullName);
+            at = bytes.AsSpan().IndexOf(name) + name.Length + big.CompressedLength / 2;
+        }
+        for (var i = 0; i < 64; i++) bytes[at + i] ^= 0x5A;
+        File.WriteAllBytes(file, bytes);
+
+        var caught = Assert.IsType<AssetBundleFileException>(Record.Exception(() => AssetBundle.LoadFromFile(file)));
+        Assert.Equal(file, caught.file);
+    }
+}
