@@ -3,6 +3,7 @@ using System.Globalization;
 using LomiraCart.Engine;
 using LomiraCart.Play.Bot;
 using LomiraCart.Scenes;
+using LomiraCart.Content;
 
 namespace LomiraCart.Desktop;
 
@@ -58,6 +59,10 @@ public sealed class HostSession : IDisposable
         var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         // the project file's version: the title shows it and the login's version check compares it
         var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory, Version = Program.GameVersion };
+        // every scene starts by reading the shared bundle: the file is read and unpacked on a
+        // worker while the services, the first scene's other parts and the window get ready
+        var sharedBundle = Path.Combine(rt.DataPath, AssetLoader.FolderName, GameArt.SharedBundle);
+        AssetBundle.ReadAheadFile(sharedBundle);
         try
         {
             SceneCatalog.Register(rt);
@@ -90,10 +95,13 @@ public sealed class HostSession : IDisposable
             if (o.ReportMemory) rt.Scenes.sceneLoaded += (scene, _) => ReportMemory(scene.name, rt.TimeState.unscaledTime);
             rt.Scenes.LoadScene(scene);
             StartupTrace.Mark($"first scene ({scene}) loaded");
+            // a scene that did not want the shared bundle leaves the read to be collected
+            AssetBundle.ForgetReadAhead(sharedBundle);
             return session;
         }
         catch
         {
+            AssetBundle.ForgetReadAhead(sharedBundle);
             rt.Dispose();
             folderLock.Dispose();
             throw;

@@ -29,6 +29,7 @@ public sealed class LomiraGame : Game
     private XColor[] _shotPixels;
     private Texture2D _shotTexture;
     private bool _exitAfterPresent;
+    private bool _unpaced;
     private bool _focusKnown, _focused;
 
     private readonly Func<bool> _stopRequested;
@@ -54,7 +55,10 @@ public sealed class LomiraGame : Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        IsFixedTimeStep = _bench == null;
+        // the first frame goes out as soon as it is drawn (the fixed step would wait out a whole
+        // step first); the engine still steps 1/60 s then, and the fixed 60 Hz loop starts after it
+        _unpaced = _bench == null;
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -133,7 +137,8 @@ public sealed class LomiraGame : Game
         SyncFit();
         _input.Poll(Rt.Input, Window, _session.Fit, !_focusKnown || _focused);
 
-        _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _session.Step(_unpaced && dt > 0 ? (float)TargetElapsedTime.TotalSeconds : dt);
         if (_watchTitle) WatchTitle();
         // the automatic player's result line, once, as the headless run prints it
         if (!_botReported && _session.Bot?.Report is { } report)
@@ -218,6 +223,7 @@ public sealed class LomiraGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (_unpaced) { _unpaced = false; IsFixedTimeStep = true; }
         StartupTrace.FirstFramePresented();
         _frame.Stop();
         var ms = _frame.Elapsed.TotalMilliseconds;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -62,6 +63,35 @@ public sealed class AssetBundle
         lock (set) return set.ToArray();
     }
 
+    // bundle files being read ahead on workers, each for the one load of that path that claims it
+    private static readonly ConcurrentDictionary<string, Task<(BundleIndex index, Dictionary<string, byte[]> files)>> ReadAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading the bundle file on a worker thread, so that the next load of the same path
+    /// (on any thread) finds it read, or waits only for the rest. Nothing is opened until that
+    /// load; a read nobody claims is dropped with <see cref="ForgetReadAhead"/>.
+    /// </summary>
+    public static void ReadAheadFile(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (ReadAhead.ContainsKey(full)) return;
+        ReadAhead.TryAdd(full, Task.Run(() => ReadArchiveOrThrow(path)));
+    }
+
+    /// <summary>Drops the read-ahead of that file, if no load has claimed it.</summary>
+    public static void ForgetReadAhead(string path) => ReadAhead.TryRemove(Path.GetFullPath(path), out _);
+
+    // a read-ahead that failed is done again here, so the error names the file as this caller gave it
+    private static (BundleIndex index, Dictionary<string, byte[]> files) ReadClaimingAhead(string path)
+    {
+        if (ReadAhead.TryRemove(Path.GetFullPath(path), out var ahead))
+        {
+            try { return ahead.GetAwaiter().GetResult(); }
+            catch (Exception) { /* read again below, for the caller's own error */ }
+        }
+        return ReadArchive(path);
+    }
+
     /// <summary>
     /// Reads the bundle file on a worker thread. The task completes on the runtime's main
     /// thread (through its main-thread context, during a step), so code awaiting it carries on
@@ -71,7 +101,7 @@ public sealed class AssetBundle
     {
         var rt = Runtime.Current;
         var tcs = new TaskCompletionSource<AssetBundle>();
-        Task.Run(() => ReadArchive(path)).ContinueWith(read =>
+        Task.Run(() => ReadClaimingAhead(path)).ContinueWith(read =>
         {
             void Finish(object _)
             {
@@ -87,7 +117,7 @@ public sealed class AssetBundle
     /// <summary>Reads the bundle file at once on the calling thread.</summary>
     public static AssetBundle LoadFromFile(string path)
     {
-        var (index, files) = ReadArchive(path);
+        var (index, files) = ReadClaimingAhead(path);
         return Open(Runtime.Current, path, index, files);
     }
 
