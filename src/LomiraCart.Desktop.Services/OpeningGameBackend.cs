@@ -7,13 +7,13 @@ namespace LomiraCart.Desktop.Services;
 /// file, migrating it and resuming the remembered login cost a frame's worth of time that the
 /// title card need not wait for. The first thing the game asks of it waits for the opening to
 /// finish (by then it usually has); from then on every call goes straight to the store, on the
-/// caller's thread, as before.
+/// caller's thread, as before, closed or not (screens let go of its events after the run's
+/// services have closed).
 /// </summary>
 public sealed class OpeningGameBackend : IGameBackend, IDisposable
 {
     private readonly Task<OfflineGameBackend> _opening;
     private OfflineGameBackend _store;
-    private bool _disposed;
 
     public OpeningGameBackend(Func<OfflineGameBackend> open)
     {
@@ -25,14 +25,7 @@ public sealed class OpeningGameBackend : IGameBackend, IDisposable
     public bool IsOpen => _store != null || _opening.IsCompletedSuccessfully;
 
     /// <summary>The open store; waits for the opening the first time.</summary>
-    public OfflineGameBackend Store
-    {
-        get
-        {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            return _store ??= _opening.GetAwaiter().GetResult();
-        }
-    }
+    public OfflineGameBackend Store => _store ??= _opening.GetAwaiter().GetResult();
 
     public bool IsLoggedIn => Store.IsLoggedIn;
     public string PlayerName => Store.PlayerName;
@@ -63,12 +56,5 @@ public sealed class OpeningGameBackend : IGameBackend, IDisposable
     public void FetchCloudProfile(Action<CloudProfile> done) => Store.FetchCloudProfile(done);
 
     /// <summary>Closes the store, waiting for the opening when it is still under way.</summary>
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        try { (_store ?? _opening.GetAwaiter().GetResult()).Dispose(); }
-        catch (Exception e) { Engine.Debug.LogException(e, "Closing the backend store"); }
-        _store = null;
-    }
+    public void Dispose() => Store.Dispose();
 }

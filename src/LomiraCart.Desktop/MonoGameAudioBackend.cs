@@ -8,7 +8,7 @@ namespace LomiraCart.Desktop;
 /// device (CI, a server) fails on the first sound; from then on everything goes to a silent
 /// backend that still keeps time, and the game never notices. A sound becomes an effect the first
 /// time it plays, straight from the clip's bytes; the clip then lets its copy go, so each sound is
-/// held once, by the device. Sounds never played are never turned into anything.
+/// held once, by the device. Sounds never played are never read.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
@@ -45,10 +45,21 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         return voice ?? _silent.Play(clip, volume, loop);
     }
 
+    // what a clip's handle becomes when its sound cannot be read: it stays silent, and says so once
+    private static readonly object Unreadable = new();
+
     private static SoundEffect Build(AudioClip clip)
     {
+        if (clip.nativeHandle == Unreadable) return null;
         var channels = clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
-        var pcm = clip.Pcm;
+        ArraySegment<byte> pcm;
+        try { pcm = clip.Pcm; }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+        {
+            clip.nativeHandle = Unreadable;
+            Engine.Debug.LogWarning($"The sound '{clip.name}' could not be read ({e.Message}); it stays silent");
+            return null;
+        }
         if (pcm.Count == 0) return null;
         // the OpenAL path reads from the start of the array whatever offset it is given, so the
         // samples behind the file's header are handed over on their own (a copy that lives only

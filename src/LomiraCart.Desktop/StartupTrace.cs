@@ -42,7 +42,20 @@ public static class StartupTrace
     {
         if (InteractiveMs != null) return;
         InteractiveMs = Now;
-        Mark("title buttons take a tap");
+        if (Enabled) Mark(string.Create(CultureInfo.InvariantCulture, $"title buttons take a tap (resident {ResidentMb("VmRSS:"):0.0} MB, peak {ResidentMb("VmHWM:"):0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB)"));
+    }
+
+    /// <summary>A memory figure of the process's status (VmRSS: resident now, VmHWM: the most so far), in MB; 0 where unknown.</summary>
+    public static double ResidentMb(string field)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return 0;
     }
 
     private static double MsSinceProcessStart()

@@ -34,17 +34,32 @@ public static class WavCodec
     /// </summary>
     public static AudioClip Read(byte[] wav, string name)
     {
-        var s = wav.AsSpan();
+        var (rate, channels, dataAt, dataSize) = ReadFormat(wav, name);
+        return AudioClip.FromPcm(name, rate, channels, wav, dataAt, dataSize);
+    }
+
+    /// <summary>
+    /// The format of a 16-bit PCM file and where its sample data lies. With <paramref name="partial"/>
+    /// the bytes may be only the file's start: the data chunk's header must be in them, its body need not.
+    /// </summary>
+    public static (int sampleRate, int channels, int dataAt, int dataSize) ReadFormat(ReadOnlySpan<byte> s, string name, bool partial = false)
+    {
         if (s.Length < 12 || Encoding.ASCII.GetString(s[..4]) != "RIFF" || Encoding.ASCII.GetString(s[8..12]) != "WAVE")
             throw new FormatException($"'{name}' is not a WAVE file");
         int channels = 0, rate = 0, bits = 0;
-        int dataAt = -1, dataSize = 0;
         var pos = 12;
         while (pos + 8 <= s.Length)
         {
             var id = Encoding.ASCII.GetString(s.Slice(pos, 4));
             var size = BinaryPrimitives.ReadInt32LittleEndian(s[(pos + 4)..]);
             var body = pos + 8;
+            if (id == "data")
+            {
+                if (size < 0 || (!partial && body + size > s.Length)) throw new FormatException($"'{name}': chunk '{id}' runs past the end of the file");
+                if (bits != 16) throw new FormatException($"'{name}' has {bits}-bit samples; only 16-bit PCM is read");
+                if (channels <= 0 || rate <= 0) break;
+                return (rate, channels, body, size);
+            }
             if (size < 0 || body + size > s.Length) throw new FormatException($"'{name}': chunk '{id}' runs past the end of the file");
             if (id == "fmt ")
             {
@@ -53,15 +68,8 @@ public static class WavCodec
                 rate = BinaryPrimitives.ReadInt32LittleEndian(s[(body + 4)..]);
                 bits = BinaryPrimitives.ReadInt16LittleEndian(s[(body + 14)..]);
             }
-            else if (id == "data")
-            {
-                if (bits != 16) throw new FormatException($"'{name}' has {bits}-bit samples; only 16-bit PCM is read");
-                dataAt = body;
-                dataSize = size;
-            }
             pos = body + size + (size & 1);
         }
-        if (dataAt < 0 || channels <= 0 || rate <= 0) throw new FormatException($"'{name}' has no format or data chunk");
-        return AudioClip.FromPcm(name, rate, channels, wav, dataAt, dataSize);
+        throw new FormatException($"'{name}' has no format or data chunk");
     }
 }

@@ -97,33 +97,34 @@ public class SoundPayloadTests : RuntimeFixtureTest
     }
 
     [Fact]
-    public void Big_and_small_entries_come_back_whole_and_a_damaged_big_one_names_the_file()
+    public void A_bundles_sounds_are_read_from_its_file_only_when_wanted_and_a_damaged_one_fails_alone()
     {
-        // three entries big enough to be read on workers, one small one read in line
-        var clips = new Dictionary<string, short[]>
-        {
-            ["music a"] = Tone(400_000, 41), ["music b"] = Tone(300_000, 53), ["tick"] = Tone(500), ["music c"] = Tone(350_000, 29),
-        };
+        var clips = new Dictionary<string, short[]> { ["music a"] = Tone(400_000, 41), ["tick"] = Tone(500), ["music b"] = Tone(300_000, 53) };
         var file = WriteBundle(clips);
         var bundle = AssetBundle.LoadFromFile(file);
-        foreach (var (name, samples) in clips) Assert.Equal(samples, bundle.LoadAsset<AudioClip>(name).samples);
-        bundle.Unload(true);
+        var (a, tick, b) = (bundle.LoadAsset<AudioClip>("music a"), bundle.LoadAsset<AudioClip>("tick"), bundle.LoadAsset<AudioClip>("music b"));
+        Assert.Equal((22050, 1, 400_000), (a.sampleRate, a.channels, a.sampleCount));
+        Assert.Equal(300_000 / 22050f, b.length, 4);
 
-        // spoil a stretch in the middle of the biggest entry's compressed data
+        // spoil a stretch in the middle of the second sound's compressed data, after the bundle was opened
         var bytes = File.ReadAllBytes(file);
-        long at;
         using (var zip = ZipFile.OpenRead(file))
         {
-            var big = zip.GetEntry("clips/music a.wav")!;
-            Assert.True(big.Length > 256 * 1024 && big.CompressedLength < big.Length);
-            // the data follows the entry's local header: find it by the name written there
-            var name = Encoding.UTF8.GetBytes(big.FullName);
-            at = bytes.AsSpan().IndexOf(name) + name.Length + big.CompressedLength / 2;
+            var entry = zip.GetEntry("clips/music b.wav")!;
+            var name = Encoding.UTF8.GetBytes(entry.FullName);
+            var at = bytes.AsSpan().IndexOf(name) + name.Length + entry.CompressedLength / 2;
+            for (var i = 0; i < 64; i++) bytes[at + i] ^= 0x5A;
         }
-        for (var i = 0; i < 64; i++) bytes[at + i] ^= 0x5A;
         File.WriteAllBytes(file, bytes);
 
-        var caught = Assert.IsType<AssetBundleFileException>(Record.Exception(() => AssetBundle.LoadFromFile(file)));
-        Assert.Equal(file, caught.file);
+        // the others come whole from the file as it is now; the spoiled one fails on its own, keeping its length
+        Assert.Equal(clips["music a"], a.samples);
+        Assert.Equal(clips["tick"], tick.samples);
+        Assert.IsAssignableFrom<IOException>(Record.Exception(() => b.samples));
+        Assert.Equal(300_000, b.sampleCount);
+
+        // handed to a host and released, a sound from the file is read again when wanted
+        a.ReleasePcm();
+        Assert.Equal(400_000 * 2, a.Pcm.Count);
     }
 }

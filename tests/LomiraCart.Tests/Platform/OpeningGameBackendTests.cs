@@ -57,7 +57,10 @@ public class OpeningGameBackendTests : PlatformTest
         var b = new OpeningGameBackend(() => opened = new OfflineGameBackend(DataDir, "2.3", "Ana", clock));
         b.Dispose();
         Assert.NotNull(opened);
-        Assert.Throws<ObjectDisposedException>(() => b.IsLoggedIn);
+        // screens closing after the services let go of the events, as they may of a closed store
+        Action handler = () => { };
+        b.LoggedIn -= handler;
+        Assert.False(b.IsLoggedIn);
         // the file is free again: another store opens and writes it
         using var next = new OfflineGameBackend(DataDir, "2.3", "Ana", clock);
         next.SubmitScore("2", 10);
