@@ -63,6 +63,8 @@ public sealed class HostSession : IDisposable
         // worker while the services, the first scene's other parts and the window get ready
         var sharedBundle = Path.Combine(rt.DataPath, AssetLoader.FolderName, GameArt.SharedBundle);
         AssetBundle.ReadAheadFile(sharedBundle);
+        // so are the house banners' settings, which the title card's banner strip reads
+        LomiraCart.Shell.HouseAdsSettings.ReadAhead(rt.DataPath);
         try
         {
             SceneCatalog.Register(rt);
