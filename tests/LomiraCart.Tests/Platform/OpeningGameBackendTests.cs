@@ -18,9 +18,10 @@ public class OpeningGameBackendTests : PlatformTest
             var logins = 0;
             // the game's first touch may come before the store is open: it waits for it
             var subscribe = Task.Run(() => b.LoggedIn += () => logins++);
-            Assert.False(subscribe.Wait(50));
+            Thread.Sleep(50);
+            Assert.False(subscribe.IsCompleted);
             gate.Set();
-            Assert.True(subscribe.Wait(10_000));
+            Assert.True(SpinWait.SpinUntil(() => subscribe.IsCompleted, 10_000));
             Assert.True(b.IsOpen);
 
             b.SubmitScore("1", 250);
