@@ -82,15 +82,13 @@ public sealed class LomiraGame : Game
         StartupTrace.Mark("window and device ready");
         _draw = new MonoGameDrawBackend(GraphicsDevice, MonoGameDrawBackend.FindFont(Rt.DataPath));
         StartupTrace.Mark("font loaded");
-        _audio = new MonoGameAudioBackend(() => Rt.TimeState.unscaledTime);
+        // the audio device and the window icon wait until the first frame is on screen
+        _audio = new MonoGameAudioBackend(() => Rt.TimeState.unscaledTime, openNow: false);
         AudioHookup.Attach(Rt, _audio);
-        StartupTrace.Mark("audio device open");
         Rt.Services.Set<IFrameCapture>(new WaitingCapture(_captureWaiting));
         var clipboard = SdlClipboard.TryCreate();
         if (clipboard != null) Rt.Services.Set<IClipboard>(clipboard);
         Rt.Renderer.AfterOverlays += b => _overlay.Draw(b, Rt.Renderer.LastWorldCount, Rt.TimeState.unscaledDeltaTime);
-        WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(Rt.DataPath, "AssetBundles"));
-        StartupTrace.Mark("window icon set");
         FollowClientSize();
     }
 
@@ -224,7 +222,7 @@ public sealed class LomiraGame : Game
     {
         base.EndDraw();
         if (_unpaced) { _unpaced = false; IsFixedTimeStep = true; }
-        StartupTrace.FirstFramePresented();
+        if (StartupTrace.FirstFrameMs == null) AfterFirstFrame();
         _frame.Stop();
         var ms = _frame.Elapsed.TotalMilliseconds;
         _overlay.Record(ms);
@@ -239,6 +237,15 @@ public sealed class LomiraGame : Game
             }
         }
         if (_exitAfterPresent) { _session.Shutdown(); Exit(); }
+    }
+
+    private void AfterFirstFrame()
+    {
+        StartupTrace.FirstFramePresented();
+        _audio.OpenDevice();
+        StartupTrace.Mark("audio device open");
+        WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(Rt.DataPath, "AssetBundles"));
+        StartupTrace.Mark("window icon set");
     }
 
     private readonly List<Action<byte[]>> _captureWaiting = new();

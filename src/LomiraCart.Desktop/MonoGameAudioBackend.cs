@@ -14,12 +14,20 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
     private readonly NullAudioBackend _silent;
     private readonly List<Voice> _voices = new();
-    private bool _failed;
+    private bool _failed, _opened;
 
-    public MonoGameAudioBackend(Func<float> now)
+    /// <param name="openNow">Opens the device at once; otherwise <see cref="OpenDevice"/> does (or the first sound).</param>
+    public MonoGameAudioBackend(Func<float> now, bool openNow = true)
     {
         _silent = new NullAudioBackend(now);
-        // find out now, not in the middle of the first level
+        if (openNow) OpenDevice();
+    }
+
+    /// <summary>Opens the device, once: the host finds out whether there is one before the first level, not in the middle of it.</summary>
+    public void OpenDevice()
+    {
+        if (_opened) return;
+        _opened = true;
         TryOrFallBack(() => new SoundEffect(new byte[64], 22050, AudioChannels.Mono).Dispose(), "opening the audio device");
     }
 
