@@ -6,8 +6,8 @@ using LomiraCart.Engine;
 namespace LomiraCart.Tests.Content;
 
 /// <summary>
-/// A sound read from a bundle is held once: as the file's own bytes until something needs the
-/// samples, and not at all once the audio host has its copy. Big entries are read side by side.
+/// A sound is held once: in its bundle file until something wants it, as the bytes it was read
+/// from until its samples are asked for, and not at all once the audio host has its copy.
 /// </summary>
 public class SoundPayloadTests : RuntimeFixtureTest
 {
