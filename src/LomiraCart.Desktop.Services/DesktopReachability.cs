@@ -26,17 +26,19 @@ public sealed class DesktopReachability : IReachability, IWebProbe, IDisposable
     /// <summary>What the machine says about its network: false for none, null when it cannot tell.</summary>
     public delegate Task<bool?> DeviceCheck(CancellationToken cancel);
 
-    private static readonly HttpClient SharedHttp = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    // made by the first probe, on its worker: the HTTP stack costs the game's start nothing
+    private static readonly Lazy<HttpClient> SharedHttp = new(() => new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
     {
         Timeout = Timeout.InfiniteTimeSpan, // each probe brings its own
-    };
+    });
 
     private readonly (string host, int port)[] _checkHosts;
     private readonly TimeSpan _timeout;
     private readonly TimeSpan _refreshInterval;
     private readonly Connector _connect;
     private readonly DeviceCheck _device;
-    private readonly HttpClient _http;
+    private readonly HttpClient _givenHttp;
+    private HttpClient Http => _givenHttp ?? SharedHttp.Value;
     private readonly CancellationTokenSource _life = new();
 
     private volatile bool _reachable;
@@ -56,7 +58,7 @@ public sealed class DesktopReachability : IReachability, IWebProbe, IDisposable
         _timeout = timeout;
         _refreshInterval = refreshInterval;
         _connect = connect ?? ConnectTcp;
-        _http = http ?? SharedHttp;
+        _givenHttp = http;
     }
 
     /// <summary>True while a check is under way.</summary>
@@ -149,7 +151,7 @@ public sealed class DesktopReachability : IReachability, IWebProbe, IDisposable
             var ok = false;
             try
             {
-                using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, handle.Cancel.Token).ConfigureAwait(false);
+                using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, handle.Cancel.Token).ConfigureAwait(false);
                 ok = response.IsSuccessStatusCode;
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or SocketException)

@@ -79,7 +79,8 @@ Usage: LomiraCart.Desktop [options]
   --help                  show this text
 
 Times are seconds of the engine's unscaled clock, so scripted runs repeat exactly.
-Benchmarks leave the first frames (start-up, first uploads) out of their statistics.
+Benchmarks leave the first frames (start-up, first uploads) out of their statistics; first_frame_ms is
+the time from the process's start to the first frame on screen.
 """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)

@@ -24,7 +24,10 @@ internal sealed class DesktopServicesSetup : IDisposable
         services.Set<IInstalledApps>(new DesktopInstalledApps());
         if (server == null)
         {
-            services.Set<IGameBackend>(new OfflineGameBackend(runtime.PersistentDataPath, runtime.Version, clock: runtime.Clock));
+            // the store opens on a worker while the title card is built; the game first asks for it later
+            string folder = runtime.PersistentDataPath, version = runtime.Version;
+            var clock = runtime.Clock;
+            services.Set<IGameBackend>(new OpeningGameBackend(() => new OfflineGameBackend(folder, version, clock: clock)));
             services.Set<ISocialNetwork>(share);
         }
         else

@@ -112,6 +112,7 @@ public sealed class FloorGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        StartupTrace.FirstFramePresented();
         _frame.Stop();
         _bench.Record(_frame.Elapsed.TotalMilliseconds);
         if (_bench.Done)

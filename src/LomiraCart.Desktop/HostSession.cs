@@ -3,6 +3,7 @@ using System.Globalization;
 using LomiraCart.Engine;
 using LomiraCart.Play.Bot;
 using LomiraCart.Scenes;
+using LomiraCart.Content;
 
 namespace LomiraCart.Desktop;
 
@@ -54,13 +55,21 @@ public sealed class HostSession : IDisposable
         var dataDir = ResolveDataDir(o.DataDir);
         // before anything reads the profile: a second copy on the same folder stops here
         var folderLock = DataFolderLock.Acquire(dataDir);
+        StartupTrace.Mark("data folder locked");
         var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         // the project file's version: the title shows it and the login's version check compares it
         var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory, Version = Program.GameVersion };
+        // every scene starts by reading the shared bundle: the file is read and unpacked on a
+        // worker while the services, the first scene's other parts and the window get ready
+        var sharedBundle = Path.Combine(rt.DataPath, AssetLoader.FolderName, GameArt.SharedBundle);
+        AssetBundle.ReadAheadFile(sharedBundle);
+        // so are the house banners' settings, which the title card's banner strip reads
+        LomiraCart.Shell.HouseAdsSettings.ReadAhead(rt.DataPath);
         try
         {
             SceneCatalog.Register(rt);
             DevSceneCatalog.Register(rt);
+            StartupTrace.Mark("runtime made, scenes registered");
             // the automatic player goes straight into play unless a scene was asked for
             var scene = o.Scene ?? (o.AutoplaySkill.HasValue ? SceneCatalog.Gameplay : SceneCatalog.DefaultScene);
             if (rt.Scenes.GetBuildIndex(scene) < 0)
@@ -77,7 +86,9 @@ public sealed class HostSession : IDisposable
             var session = new HostSession(o, rt, dataDir, script) { _lock = folderLock, SaveStatus = rt.Services.GetOrAdd<SaveStatus>() };
             session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir),
                 o.Server ?? ServerFromSettings(AppContext.BaseDirectory));
+            StartupTrace.Mark("desktop services set up");
             GameWiring.Install(rt);
+            StartupTrace.Mark("game wiring installed");
             if (o.AutoplaySkill is { } skill)
             {
                 session.Bot = BotSession.Attach(rt, skill, o.Seed);
@@ -85,10 +96,14 @@ public sealed class HostSession : IDisposable
             }
             if (o.ReportMemory) rt.Scenes.sceneLoaded += (scene, _) => ReportMemory(scene.name, rt.TimeState.unscaledTime);
             rt.Scenes.LoadScene(scene);
+            StartupTrace.Mark($"first scene ({scene}) loaded");
+            // a scene that did not want the shared bundle leaves the read to be collected
+            AssetBundle.ForgetReadAhead(sharedBundle);
             return session;
         }
         catch
         {
+            AssetBundle.ForgetReadAhead(sharedBundle);
             rt.Dispose();
             folderLock.Dispose();
             throw;

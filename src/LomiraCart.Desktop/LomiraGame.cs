@@ -29,6 +29,7 @@ public sealed class LomiraGame : Game
     private XColor[] _shotPixels;
     private Texture2D _shotTexture;
     private bool _exitAfterPresent;
+    private bool _unpaced;
     private bool _focusKnown, _focused;
 
     private readonly Func<bool> _stopRequested;
@@ -54,7 +55,10 @@ public sealed class LomiraGame : Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        IsFixedTimeStep = _bench == null;
+        // the first frame goes out as soon as it is drawn (the fixed step would wait out a whole
+        // step first); the engine still steps 1/60 s then, and the fixed 60 Hz loop starts after it
+        _unpaced = _bench == null;
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -75,14 +79,16 @@ public sealed class LomiraGame : Game
 
     protected override void LoadContent()
     {
+        StartupTrace.Mark("window and device ready");
         _draw = new MonoGameDrawBackend(GraphicsDevice, MonoGameDrawBackend.FindFont(Rt.DataPath));
-        _audio = new MonoGameAudioBackend(() => Rt.TimeState.unscaledTime);
+        StartupTrace.Mark("font loaded");
+        // the audio device and the window icon wait until the first frame is on screen
+        _audio = new MonoGameAudioBackend(() => Rt.TimeState.unscaledTime, openNow: false);
         AudioHookup.Attach(Rt, _audio);
         Rt.Services.Set<IFrameCapture>(new WaitingCapture(_captureWaiting));
         var clipboard = SdlClipboard.TryCreate();
         if (clipboard != null) Rt.Services.Set<IClipboard>(clipboard);
         Rt.Renderer.AfterOverlays += b => _overlay.Draw(b, Rt.Renderer.LastWorldCount, Rt.TimeState.unscaledDeltaTime);
-        WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(Rt.DataPath, "AssetBundles"));
         FollowClientSize();
     }
 
@@ -129,7 +135,9 @@ public sealed class LomiraGame : Game
         SyncFit();
         _input.Poll(Rt.Input, Window, _session.Fit, !_focusKnown || _focused);
 
-        _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _session.Step(_unpaced && dt > 0 ? (float)TargetElapsedTime.TotalSeconds : dt);
+        if (_watchTitle) WatchTitle();
         // the automatic player's result line, once, as the headless run prints it
         if (!_botReported && _session.Bot?.Report is { } report)
         {
@@ -142,6 +150,16 @@ public sealed class LomiraGame : Game
         if (Rt.Input.GetKeyDown(KeyCode.F3)) _overlay.Visible = !_overlay.Visible;
         if (Rt.QuitRequested || _stopRequested()) { _session.Shutdown(); Exit(); }
         base.Update(gameTime);
+    }
+
+    // timing the start: the first frame in which the title's play button takes a tap
+    private bool _watchTitle = StartupTrace.Enabled;
+
+    private void WatchTitle()
+    {
+        var play = Rt.FindObjectOfType<LomiraCart.Profile.PlayButtonAnimation>()?.PlayButton?.GetComponent<Button>();
+        if (play is { interactable: true } && play.gameObject.activeInHierarchy) { StartupTrace.TitleInteractive(); _watchTitle = false; }
+        else if (_session.Now > 30f) _watchTitle = false;
     }
 
     private (int w, int h, Point at) _windowed;
@@ -203,6 +221,8 @@ public sealed class LomiraGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (_unpaced) { _unpaced = false; IsFixedTimeStep = true; }
+        if (StartupTrace.FirstFrameMs == null) AfterFirstFrame();
         _frame.Stop();
         var ms = _frame.Elapsed.TotalMilliseconds;
         _overlay.Record(ms);
@@ -217,6 +237,15 @@ public sealed class LomiraGame : Game
             }
         }
         if (_exitAfterPresent) { _session.Shutdown(); Exit(); }
+    }
+
+    private void AfterFirstFrame()
+    {
+        StartupTrace.FirstFramePresented();
+        _audio.OpenDevice();
+        StartupTrace.Mark("audio device open");
+        WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(Rt.DataPath, "AssetBundles"));
+        StartupTrace.Mark("window icon set");
     }
 
     private readonly List<Action<byte[]>> _captureWaiting = new();

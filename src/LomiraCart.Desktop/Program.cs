@@ -26,6 +26,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("Main");
         HostOptions options;
         try { options = CommandLine.Parse(args); if (!options.Help && !options.Version) CommandLine.CheckFiles(options); }
         catch (UsageException e) { return UsageError(e.Message); }
@@ -42,6 +43,7 @@ public static class Program
             }
 
             using var session = HostSession.Start(options);
+            StartupTrace.Mark("session started");
             var stop = false;
             // Ctrl+C or a kill from a script still quits properly, saving on the way out
             using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
@@ -60,6 +62,7 @@ public static class Program
                 return LomiraCart.Shell.ContentFailure.ExitCode;
             }
             using var game = new LomiraGame(session, () => stop);
+            StartupTrace.Mark("game object made");
             game.Run();
             return game.Failed ? ExitCrash : NotSavedCheck(session, session.Runtime.ExitCode);
         }

@@ -126,5 +126,8 @@ public class HostCommandLineTests
         Assert.True(Ms("p50_ms") > 0 && Ms("p50_ms") <= Ms("p95_ms") && Ms("p95_ms") <= Ms("p99_ms") && Ms("p99_ms") <= Ms("max_ms"), json);
         Assert.True(root.GetProperty("gen0").GetInt32() >= 0, json);
         Assert.True(root.GetProperty("peak_working_set_mb").GetDouble() > 1, json);
+        // from the process's start to the first frame on screen: after the runtime started, and
+        // well inside the run (the measured stretch alone lasts 2 s)
+        Assert.InRange(Ms("first_frame_ms"), 1, 60_000);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -19,6 +20,9 @@ public sealed class AssetBundle
 
     private readonly BundleIndex _index;
     private readonly Dictionary<string, byte[]> _files;
+    // sounds stay in the file until something asks for their samples: the entry each payload
+    // path is at (its _files value is only the start, enough to know the format and length)
+    private readonly Dictionary<string, int> _soundEntries;
     private readonly object[] _objects;
     private readonly bool[] _built;
     private readonly List<AssetBundle> _openSet;
@@ -32,9 +36,10 @@ public sealed class AssetBundle
     public IReadOnlyList<string> dependencies => _index.dependencies;
     public bool isLoaded => !_unloaded;
 
-    private AssetBundle(string name, string path, BundleIndex index, Dictionary<string, byte[]> files, List<AssetBundle> openSet)
+    private AssetBundle(string name, string path, Archive archive, List<AssetBundle> openSet)
     {
-        this.name = name; this.path = path; _index = index; _files = files; _openSet = openSet;
+        this.name = name; this.path = path; _index = archive.index; _files = archive.files; _soundEntries = archive.sounds; _openSet = openSet;
+        var index = _index;
         _objects = new object[index.objects.Count];
         _built = new bool[index.objects.Count];
         foreach (var e in index.objects)
@@ -51,6 +56,7 @@ public sealed class AssetBundle
         if (uses > 1) { _payloadUses[e.path] = uses - 1; return; }
         _payloadUses.Remove(e.path);
         _files.Remove(e.path);
+        _soundEntries.Remove(e.path);
     }
 
     private static List<AssetBundle> OpenSetOf(Runtime rt) => rt == null ? OpenWithoutRuntime : OpenByRuntime.GetValue(rt, _ => new List<AssetBundle>());
@@ -62,6 +68,35 @@ public sealed class AssetBundle
         lock (set) return set.ToArray();
     }
 
+    // bundle files being read ahead on workers, each for the one load of that path that claims it
+    private static readonly ConcurrentDictionary<string, Task<Archive>> ReadAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading the bundle file on a worker thread, so that the next load of the same path
+    /// (on any thread) finds it read, or waits only for the rest. Nothing is opened until that
+    /// load; a read nobody claims is dropped with <see cref="ForgetReadAhead"/>.
+    /// </summary>
+    public static void ReadAheadFile(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (ReadAhead.ContainsKey(full)) return;
+        ReadAhead.TryAdd(full, Task.Run(() => ReadArchiveOrThrow(path)));
+    }
+
+    /// <summary>Drops the read-ahead of that file, if no load has claimed it.</summary>
+    public static void ForgetReadAhead(string path) => ReadAhead.TryRemove(Path.GetFullPath(path), out _);
+
+    // a read-ahead that failed is done again here, so the error names the file as this caller gave it
+    private static Archive ReadClaimingAhead(string path)
+    {
+        if (ReadAhead.TryRemove(Path.GetFullPath(path), out var ahead))
+        {
+            try { return ahead.GetAwaiter().GetResult(); }
+            catch (Exception) { /* read again below, for the caller's own error */ }
+        }
+        return ReadArchive(path);
+    }
+
     /// <summary>
     /// Reads the bundle file on a worker thread. The task completes on the runtime's main
     /// thread (through its main-thread context, during a step), so code awaiting it carries on
@@ -71,12 +106,12 @@ public sealed class AssetBundle
     {
         var rt = Runtime.Current;
         var tcs = new TaskCompletionSource<AssetBundle>();
-        Task.Run(() => ReadArchive(path)).ContinueWith(read =>
+        Task.Run(() => ReadClaimingAhead(path)).ContinueWith(read =>
         {
             void Finish(object _)
             {
                 if (read.IsFaulted) { tcs.SetException(read.Exception!.InnerExceptions); return; }
-                try { tcs.SetResult(Open(rt, path, read.Result.index, read.Result.files)); }
+                try { tcs.SetResult(Open(rt, path, read.Result)); }
                 catch (Exception e) { tcs.SetException(e); }
             }
             if (rt != null) rt.MainThread.Post(Finish, null); else Finish(null);
@@ -87,24 +122,23 @@ public sealed class AssetBundle
     /// <summary>Reads the bundle file at once on the calling thread.</summary>
     public static AssetBundle LoadFromFile(string path)
     {
-        var (index, files) = ReadArchive(path);
-        return Open(Runtime.Current, path, index, files);
+        return Open(Runtime.Current, path, ReadClaimingAhead(path));
     }
 
-    private static AssetBundle Open(Runtime rt, string path, BundleIndex index, Dictionary<string, byte[]> files)
+    private static AssetBundle Open(Runtime rt, string path, Archive archive)
     {
         var set = OpenSetOf(rt);
         var bundleName = Path.GetFileName(path);
         lock (set)
         {
             if (set.Any(b => b.name == bundleName)) throw new InvalidOperationException($"asset bundle '{bundleName}' is open already");
-            var b = new AssetBundle(bundleName, path, index, files, set);
+            var b = new AssetBundle(bundleName, path, archive, set);
             set.Add(b);
             return b;
         }
     }
 
-    private static (BundleIndex index, Dictionary<string, byte[]> files) ReadArchive(string path)
+    private static Archive ReadArchive(string path)
     {
         try { return ReadArchiveOrThrow(path); }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException or ContentException)
@@ -113,28 +147,78 @@ public sealed class AssetBundle
         }
     }
 
-    private static (BundleIndex index, Dictionary<string, byte[]> files) ReadArchiveOrThrow(string path)
+    /// <summary>What a bundle file holds once read: its index and payloads, and where its sounds are.</summary>
+    private sealed class Archive
     {
-        var bytes = File.ReadAllBytes(path);
+        public BundleIndex index;
+        public Dictionary<string, byte[]> files;
+        public Dictionary<string, int> sounds;
+    }
+
+    /// <summary>How much of a sound's file is read with the bundle: enough for the format and the data chunk's size.</summary>
+    private const int SoundHeadBytes = 4096;
+
+    private static Archive ReadArchiveOrThrow(string path)
+    {
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var sounds = new Dictionary<string, int>(StringComparer.Ordinal);
+        BundleIndex index;
         try
         {
-            using var zip = new ZipArchive(new MemoryStream(bytes), ZipArchiveMode.Read);
-            foreach (var e in zip.Entries)
+            using var stream = File.OpenRead(path);
+            using var zip = new ZipArchive(stream, ZipArchiveMode.Read);
+            var indexEntry = zip.GetEntry(BundleIndex.FileName) ?? throw new InvalidDataException($"'{path}' has no {BundleIndex.FileName}");
+            index = BundleIndex.Parse(Encoding.UTF8.GetString(ReadEntry(indexEntry)), path);
+            var soundPaths = index.objects.Where(o => o.kind == BundleKinds.Clip && o.path != null).Select(o => o.path).ToHashSet(StringComparer.Ordinal);
+            var entries = zip.Entries;
+            for (var i = 0; i < entries.Count; i++)
             {
-                using var s = e.Open();
-                var ms = new MemoryStream();
-                s.CopyTo(ms);
-                files[e.FullName] = ms.ToArray();
+                var e = entries[i];
+                // a sound is read only when it is first wanted (played, or its samples asked for)
+                if (soundPaths.Contains(e.FullName) && e.Length > SoundHeadBytes)
+                {
+                    files[e.FullName] = ReadHead(e, SoundHeadBytes);
+                    sounds[e.FullName] = i;
+                }
+                else files[e.FullName] = ReadEntry(e);
             }
         }
         catch (InvalidDataException e) { throw new InvalidDataException($"'{path}' is not an asset bundle: {e.Message}", e); }
-        if (!files.TryGetValue(BundleIndex.FileName, out var indexBytes)) throw new InvalidDataException($"'{path}' has no {BundleIndex.FileName}");
-        var index = BundleIndex.Parse(Encoding.UTF8.GetString(indexBytes), path);
         foreach (var e in index.objects)
             if (e.path != null && !files.ContainsKey(e.path))
                 throw new InvalidDataException($"'{path}': object '{e.name}' names the missing payload '{e.path}'");
-        return (index, files);
+        return new Archive { index = index, files = files, sounds = sounds };
+    }
+
+    private static byte[] ReadHead(ZipArchiveEntry e, int count)
+    {
+        var head = new byte[count];
+        using var s = e.Open();
+        s.ReadExactly(head);
+        return head;
+    }
+
+    /// <summary>A sound's whole file, read from the bundle file when it is first wanted.</summary>
+    private static byte[] ReadSound(string bundleFile, int entry, string entryName)
+    {
+        using var stream = File.OpenRead(bundleFile);
+        using var zip = new ZipArchive(stream, ZipArchiveMode.Read);
+        var entries = zip.Entries;
+        if (entry >= entries.Count || entries[entry].FullName != entryName)
+            throw new InvalidDataException($"'{bundleFile}' has changed: no '{entryName}' where it was");
+        return ReadEntry(entries[entry]);
+    }
+
+    /// <summary>One entry's bytes, in an array of exactly its size; a damaged entry throws.</summary>
+    private static byte[] ReadEntry(ZipArchiveEntry e)
+    {
+        if (e.Length > Array.MaxLength) throw new InvalidDataException($"entry '{e.FullName}' is too big");
+        var data = new byte[e.Length];
+        using var s = e.Open();
+        s.ReadExactly(data);
+        // reading on to the end lets the archive check the entry's checksum, and finds an entry longer than it says
+        if (s.ReadByte() >= 0) throw new InvalidDataException($"entry '{e.FullName}' is longer than its stated size");
+        return data;
     }
 
     // ---- asking for objects ----
@@ -200,6 +284,7 @@ public sealed class AssetBundle
             }
         Array.Clear(_objects);
         _files.Clear();
+        _soundEntries.Clear();
     }
 
     /// <summary>Closes every open bundle of the current runtime.</summary>
@@ -256,7 +341,7 @@ public sealed class AssetBundle
                     break;
                 }
                 case BundleKinds.Sprite: Done(i, BuildSprite(e)); break;
-                case BundleKinds.Clip: Done(i, WavCodec.Read(Payload(e), e.name)); ReleasePayload(e); break;
+                case BundleKinds.Clip: Done(i, BuildClip(e)); ReleasePayload(e); break;
                 case BundleKinds.Text: Done(i, new TextAsset(e.name, DecodeText(Payload(e)))); ReleasePayload(e); break;
                 case BundleKinds.Manifest: Done(i, BuildManifest(e)); break;
                 case BundleKinds.Record:
@@ -287,6 +372,26 @@ public sealed class AssetBundle
             throw new InvalidDataException($"{where}: object '{e.name}' is malformed: {ex.Message}", ex);
         }
         return _objects[i];
+    }
+
+    private AudioClip BuildClip(BundleEntry e)
+    {
+        if (e.path == null || !_soundEntries.TryGetValue(e.path, out var entry)) return WavCodec.Read(Payload(e), e.name);
+        string file = path, entryName = e.path, clipName = e.name;
+        // only the start was read: the format and the length come from it, the samples from the file when wanted
+        int rate, channels, dataSize;
+        try { (rate, channels, _, dataSize) = WavCodec.ReadFormat(Payload(e), e.name, partial: true); }
+        catch (FormatException)
+        {
+            // a header longer than the start read: the whole sound it is, now
+            return WavCodec.Read(ReadSound(file, entry, entryName), clipName);
+        }
+        return AudioClip.FromSource(clipName, rate, channels, dataSize / 2, () =>
+        {
+            var wav = ReadSound(file, entry, entryName);
+            var (_, _, at, size) = WavCodec.ReadFormat(wav, clipName);
+            return new ArraySegment<byte>(wav, at, size);
+        });
     }
 
     private void Done(int i, object o) { _objects[i] = o; _built[i] = true; }

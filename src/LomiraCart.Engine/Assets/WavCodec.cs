@@ -28,19 +28,38 @@ public static class WavCodec
         return buf;
     }
 
+    /// <summary>
+    /// Checks the file and reads its format; the samples stay in <paramref name="wav"/>, which the
+    /// clip keeps, until they are asked for (see <see cref="AudioClip.samples"/>).
+    /// </summary>
     public static AudioClip Read(byte[] wav, string name)
     {
-        var s = wav.AsSpan();
+        var (rate, channels, dataAt, dataSize) = ReadFormat(wav, name);
+        return AudioClip.FromPcm(name, rate, channels, wav, dataAt, dataSize);
+    }
+
+    /// <summary>
+    /// The format of a 16-bit PCM file and where its sample data lies. With <paramref name="partial"/>
+    /// the bytes may be only the file's start: the data chunk's header must be in them, its body need not.
+    /// </summary>
+    public static (int sampleRate, int channels, int dataAt, int dataSize) ReadFormat(ReadOnlySpan<byte> s, string name, bool partial = false)
+    {
         if (s.Length < 12 || Encoding.ASCII.GetString(s[..4]) != "RIFF" || Encoding.ASCII.GetString(s[8..12]) != "WAVE")
             throw new FormatException($"'{name}' is not a WAVE file");
         int channels = 0, rate = 0, bits = 0;
-        short[] samples = null;
         var pos = 12;
         while (pos + 8 <= s.Length)
         {
             var id = Encoding.ASCII.GetString(s.Slice(pos, 4));
             var size = BinaryPrimitives.ReadInt32LittleEndian(s[(pos + 4)..]);
             var body = pos + 8;
+            if (id == "data")
+            {
+                if (size < 0 || (!partial && body + size > s.Length)) throw new FormatException($"'{name}': chunk '{id}' runs past the end of the file");
+                if (bits != 16) throw new FormatException($"'{name}' has {bits}-bit samples; only 16-bit PCM is read");
+                if (channels <= 0 || rate <= 0) break;
+                return (rate, channels, body, size);
+            }
             if (size < 0 || body + size > s.Length) throw new FormatException($"'{name}': chunk '{id}' runs past the end of the file");
             if (id == "fmt ")
             {
@@ -49,15 +68,8 @@ public static class WavCodec
                 rate = BinaryPrimitives.ReadInt32LittleEndian(s[(body + 4)..]);
                 bits = BinaryPrimitives.ReadInt16LittleEndian(s[(body + 14)..]);
             }
-            else if (id == "data")
-            {
-                if (bits != 16) throw new FormatException($"'{name}' has {bits}-bit samples; only 16-bit PCM is read");
-                samples = new short[size / 2];
-                for (var i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(s[(body + i * 2)..]);
-            }
             pos = body + size + (size & 1);
         }
-        if (samples == null || channels <= 0 || rate <= 0) throw new FormatException($"'{name}' has no format or data chunk");
-        return new AudioClip { name = name, sampleRate = rate, channels = channels, samples = samples };
+        throw new FormatException($"'{name}' has no format or data chunk");
     }
 }

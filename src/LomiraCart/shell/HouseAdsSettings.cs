@@ -33,7 +33,19 @@ public sealed class HouseAdsSettings
     public string TwitterWebUrl = "https://twitter.com/lomiracart";
 
     private static HouseAdsSettings _loaded;
+    private static readonly object Gate = new();
 
     /// <summary>The settings of this install, read once.</summary>
-    public static HouseAdsSettings Current => _loaded ??= SettingsFile.Section<HouseAdsSettings>(SectionName) ?? new HouseAdsSettings();
+    public static HouseAdsSettings Current => Volatile.Read(ref _loaded) ?? Load(null);
+
+    /// <summary>
+    /// Reads the settings on a worker thread now (from the settings file in <paramref name="folder"/>),
+    /// so that the banner strip of the first screen finds them read.
+    /// </summary>
+    public static void ReadAhead(string folder) => Task.Run(() => Load(folder));
+
+    private static HouseAdsSettings Load(string folder)
+    {
+        lock (Gate) return _loaded ??= SettingsFile.Section<HouseAdsSettings>(SectionName, folder) ?? new HouseAdsSettings();
+    }
 }
