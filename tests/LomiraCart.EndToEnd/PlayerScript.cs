@@ -52,7 +52,7 @@ public static class Screens
         Screen.Play => new(430, 20, 456, 46),
         Screen.Pause => new(140, 520, 400, 735),
         Screen.Confirm => new(138, 520, 402, 585),
-        Screen.Result => new(200, 115, 340, 145),
+        Screen.Result => new(204, 95, 336, 123),
         _ => throw new ArgumentOutOfRangeException(nameof(s)),
     };
 
@@ -60,7 +60,7 @@ public static class Screens
     public static Region? StageName(Screen s) => s switch
     {
         Screen.StageDialog => new(220, 132, 320, 157),
-        Screen.Result => new(225, 203, 315, 230),
+        Screen.Result => new(228, 178, 312, 203),
         _ => null,
     };
 

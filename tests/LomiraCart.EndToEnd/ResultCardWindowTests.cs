@@ -16,10 +16,11 @@ public class ResultCardWindowTests
     private static bool Red(byte r, byte g, byte b) => r > 180 && g < 90;
 
     // the wide action under the score, the line between them, the ribbon's title band, a round button's icon
-    private static double Action(StbImageSharp.ImageResult a, Func<byte, byte, byte, bool> c) => Share(a, 130, 466, 410, 521, c);
-    private static double InfoCream(StbImageSharp.ImageResult a) => Share(a, 150, 418, 390, 438, Cream);
-    private static double Ribbon(StbImageSharp.ImageResult a) => Share(a, 150, 116, 390, 141, Red);
-    private static double RetryIconAt(StbImageSharp.ImageResult a, int x) => Share(a, x - 20, 573, x + 20, 608, Orange);
+    // (the cards stand above the banner that lies over the bottom of the frame)
+    private static double Action(StbImageSharp.ImageResult a, Func<byte, byte, byte, bool> c) => Share(a, 138, 426, 402, 478, c);
+    private static double InfoCream(StbImageSharp.ImageResult a) => Share(a, 157, 381, 383, 400, Cream);
+    private static double Ribbon(StbImageSharp.ImageResult a) => Share(a, 157, 96, 383, 119, Red);
+    private static double RetryIconAt(StbImageSharp.ImageResult a, int x) => Share(a, x - 19, 527, x + 19, 560, Orange);
 
     private static JsonElement Result(HostRun run)
     {
@@ -75,7 +76,7 @@ public class ResultCardWindowTests
         Assert.True(Ribbon(c) > 0.4, $"the ribbon's title band is not clear red under the status bar ({Ribbon(c):0.00})");
         Assert.True(Action(c, Green) > 0.6, $"no green Continue under the score ({Action(c, Green):0.00})");
         // home and retry only: the retry is right of the middle
-        Assert.True(RetryIconAt(c, 325) > 0.15, $"no retry beside home ({RetryIconAt(c, 325):0.00})");
+        Assert.True(RetryIconAt(c, 322) > 0.15, $"no retry beside home ({RetryIconAt(c, 322):0.00})");
         Assert.True(RetryIconAt(c, 270) < 0.05, "a button stands in the middle of a two-button row");
         // a line of dark text on the cream card, not the coins' pill
         var cream = InfoCream(c);
