@@ -163,6 +163,7 @@ public sealed class GameRuns
     /// Files the game cannot read (a folder where the file should be; no read permission when not
     /// root): the profile comes from its backup, never a fresh start, and the game runs to the end.
     /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public int Unreadable(int n)
     {
         var root = Path.Combine(Path.GetTempPath(), "lc-unread-" + Guid.NewGuid().ToString("N")[..8]);

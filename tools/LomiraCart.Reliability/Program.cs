@@ -27,7 +27,7 @@ switch (mode)
     case "show": return Show(args[1]);
     case "diskfull": return new LomiraCart.Reliability.GameRuns(cipher).DiskFull(Count(20));
     case "twoinstances": return new LomiraCart.Reliability.GameRuns(cipher).TwoInstances(Count(20));
-    case "unreadable": return new LomiraCart.Reliability.GameRuns(cipher).Unreadable(Count(21));
+    case "unreadable" when !OperatingSystem.IsWindows(): return new LomiraCart.Reliability.GameRuns(cipher).Unreadable(Count(21));
     case "bundles": return new LomiraCart.Reliability.GameRuns(cipher).Bundles(Count(20));
     default:
         Console.Error.WriteLine("usage: kills [N] | damage [N] | diskfull [N] | twoinstances [N] | unreadable [N] | bundles [N] | show DIR");
