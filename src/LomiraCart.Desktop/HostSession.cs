@@ -13,6 +13,18 @@ internal static class FrameClock
 }
 
 /// <summary>
+/// The calendar of a --fast run: the wall-clock time at start plus the game time since. The
+/// window then runs many times faster than real time, and energy, bonuses and the like still
+/// count the time the player has played.
+/// </summary>
+internal sealed class GameTimeClock : IClock
+{
+    private readonly DateTime _start = DateTime.Now;
+    public Func<float> Elapsed;
+    public DateTime Now => _start + TimeSpan.FromSeconds(Elapsed?.Invoke() ?? 0f);
+}
+
+/// <summary>
 /// The runtime plus everything the command line scheduled against its clock: scripted input,
 /// screenshots and the exit time. Both the window and the headless loop drive one of these.
 /// </summary>
@@ -56,7 +68,10 @@ public sealed class HostSession : IDisposable
         var folderLock = DataFolderLock.Acquire(dataDir);
         var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         // the project file's version: the title shows it and the login's version check compares it
-        var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory, Version = Program.GameVersion };
+        // a fast run's calendar keeps pace with its game time, so refills and timers see what a real-time run sees
+        var clock = o.Fast ? new GameTimeClock() : null;
+        var rt = new Runtime((IClock)clock ?? new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory, Version = Program.GameVersion };
+        if (clock != null) clock.Elapsed = () => rt.TimeState.unscaledTime;
         try
         {
             SceneCatalog.Register(rt);
@@ -204,6 +219,9 @@ public sealed class HostSession : IDisposable
         }
         return into.Count;
     }
+
+    /// <summary>Whether a screenshot falls due at or before the present frame.</summary>
+    public bool ScreenshotDue => _shots.Count > 0 && _shots[0].At <= Now + FrameClock.Epsilon;
 
     public bool ExitDue => Options.ExitAfter is { } end && Now >= end - FrameClock.Epsilon;
 

@@ -49,12 +49,12 @@ public sealed class LomiraGame : Game
         {
             PreferredBackBufferWidth = o.WindowWidth,
             PreferredBackBufferHeight = o.WindowHeight,
-            SynchronizeWithVerticalRetrace = _bench == null,
+            SynchronizeWithVerticalRetrace = _bench == null && !o.Fast,
             PreferMultiSampling = false,
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        IsFixedTimeStep = _bench == null;
+        IsFixedTimeStep = _bench == null && !o.Fast;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -129,7 +129,8 @@ public sealed class LomiraGame : Game
         SyncFit();
         _input.Poll(Rt.Input, Window, _session.Fit, !_focusKnown || _focused);
 
-        _session.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        var fast = _session.Options.Fast;
+        _session.Step(fast ? FastStep : (float)gameTime.ElapsedGameTime.TotalSeconds);
         // the automatic player's result line, once, as the headless run prints it
         if (!_botReported && _session.Bot?.Report is { } report)
         {
@@ -141,7 +142,37 @@ public sealed class LomiraGame : Game
         if (Rt.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (Rt.Input.GetKeyDown(KeyCode.F3)) _overlay.Visible = !_overlay.Visible;
         if (Rt.QuitRequested || _stopRequested()) { _session.Shutdown(); Exit(); }
+        else if (fast && !FastFrameDrawn()) SuppressDraw();
         base.Update(gameTime);
+    }
+
+    /// <summary>A --fast run's step: one 60 Hz frame of game time per update, whatever the wall clock says.</summary>
+    private const float FastStep = 1f / 60f;
+    /// <summary>A --fast run draws one frame in this many, and every frame something waits on.</summary>
+    private const int FastDrawEvery = 6;
+    private int _fastFrames;
+    private UndrawnFrame _undrawn;
+
+    /// <summary>
+    /// Whether a --fast run draws this frame: screenshots, shared captures and the exit need the
+    /// picture. A frame not drawn still goes through the renderer (canvases lay out as they draw),
+    /// into a backend that draws nothing and measures text with the window's font.
+    /// </summary>
+    private bool FastFrameDrawn()
+    {
+        if (++_fastFrames % FastDrawEvery == 0 || _session.ScreenshotDue || _captureWaiting.Count > 0 || _session.ExitDue) return true;
+        _undrawn ??= new UndrawnFrame(_draw);
+        _undrawn.ScreenWidth = _session.Fit.Width;
+        _undrawn.ScreenHeight = _session.Fit.Height;
+        Rt.Render(_undrawn);
+        return false;
+    }
+
+    private sealed class UndrawnFrame : NullDrawBackend
+    {
+        private readonly MonoGameDrawBackend _font;
+        public UndrawnFrame(MonoGameDrawBackend font) { _font = font; }
+        public override System.Numerics.Vector2 MeasureText(in TextDrawRequest request) => _font.MeasureText(request);
     }
 
     private (int w, int h, Point at) _windowed;
