@@ -148,8 +148,11 @@ public sealed class LomiraGame : Game
 
     /// <summary>A --fast run's step: one 60 Hz frame of game time per update, whatever the wall clock says.</summary>
     private const float FastStep = 1f / 60f;
-    /// <summary>A --fast run draws one frame in this many, and every frame something waits on.</summary>
-    private const int FastDrawEvery = 6;
+    /// <summary>
+    /// A --fast run draws twice a second of game time, enough to watch it go by, and every frame
+    /// something waits on; drawing is nearly all of a frame's cost in the software renderer.
+    /// </summary>
+    private const int FastDrawEvery = 30;
     private int _fastFrames;
     private UndrawnFrame _undrawn;
 

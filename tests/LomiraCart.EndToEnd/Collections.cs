@@ -10,13 +10,3 @@ public sealed class InProcessEngine
 {
     public const string Name = "engine in this process";
 }
-
-/// <summary>
-/// Runs that need the machine to themselves: they measure or depend on the window's real-time
-/// pacing, so nothing else runs while they do.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class Alone
-{
-    public const string Name = "alone";
-}
