@@ -78,7 +78,7 @@ Usage: LomiraCart.Desktop [options]
   --headless              no window: step at a fixed 1/60 s as fast as possible
   --fast                  the window steps 1/60 s of game time per update as fast as
                           it can and draws only some frames (every screenshot's);
-                          the game's calendar follows game time
+                          the calendar follows game time and the run stays offline
   --report-memory         print one JSON line with the process's working set at
                           every scene load
   --help                  show this text

@@ -90,8 +90,9 @@ public sealed class HostSession : IDisposable
                 Language = LaunchOptions.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
             };
             var session = new HostSession(o, rt, dataDir, script) { _lock = folderLock, SaveStatus = rt.Services.GetOrAdd<SaveStatus>() };
+            // a fast run cannot place the network's answers on its game clock: like a headless run it stays offline
             session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir),
-                o.Server ?? ServerFromSettings(AppContext.BaseDirectory));
+                o.Server ?? ServerFromSettings(AppContext.BaseDirectory), watchNetwork: !o.Fast);
             GameWiring.Install(rt);
             if (o.AutoplaySkill is { } skill)
             {
@@ -199,6 +200,7 @@ public sealed class HostSession : IDisposable
     /// <summary>Queues the scripted input due in this frame and steps the engine.</summary>
     public void Step(float dt)
     {
+        if (Options.Fast) WaitForBundleReads();
         var t = Runtime.TimeState;
         var frameTime = t.unscaledTime + MathF.Max(0f, MathF.Min(dt, t.maximumDeltaTime));
         _script?.Pump(frameTime, Runtime.Input, Fit);
@@ -206,6 +208,17 @@ public sealed class HostSession : IDisposable
         Runtime.Screen.height = Fit.Height;
         Runtime.Step(dt);
         _services?.Tick(Runtime, Focused);
+    }
+
+    /// <summary>
+    /// A --fast run steps far faster than real time: a bundle still being read would cost it many
+    /// seconds of game time, so the step waits for the read (for a while; a stuck one is the load's
+    /// own failure to report).
+    /// </summary>
+    private static void WaitForBundleReads()
+    {
+        var until = Environment.TickCount64 + 20_000;
+        while (AssetBundle.ReadsInFlight > 0 && Environment.TickCount64 < until) Thread.Sleep(1);
     }
 
     /// <summary>Screenshots due after the frame just drawn, removed from the schedule.</summary>

@@ -12,6 +12,8 @@ namespace LomiraCart.EndToEnd;
 /// Window coordinates are for the default 540x960 window; the title and its login and friends
 /// windows fill it, the home screen and its leaderboard sit above the house banner.
 /// </summary>
+// the offline store read here answers through the current runtime's main thread when there is one
+[Collection(InProcessEngine.Name)]
 public class SocialWindowTests
 {
     private const string Name = "さくら", Password = "lomira7";
