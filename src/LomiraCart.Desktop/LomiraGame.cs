@@ -55,6 +55,8 @@ public sealed class LomiraGame : Game
             IsFullScreen = false,
         };
         IsFixedTimeStep = _bench == null && !o.Fast;
+        // a fast run keeps its pace when the window is not the focused one
+        if (o.Fast) InactiveSleepTime = TimeSpan.Zero;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
