@@ -129,6 +129,7 @@ public class DesktopInputTests : IDisposable
 }
 
 /// <summary>The real window worked through the X server, with clicks and key taps as quick as a script makes them.</summary>
+[Collection(Alone.Name)]
 public class DesktopInputWindowTests
 {
     /// <summary>Share of the picture that is grass green: most of the stage map, next to none of the title.</summary>
