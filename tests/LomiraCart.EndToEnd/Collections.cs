@@ -10,14 +10,3 @@ public sealed class InProcessEngine
 {
     public const string Name = "engine in this process";
 }
-
-/// <summary>
-/// Runs whose timing is the wall clock's on both sides: a script works the window through the
-/// X server after real seconds while the pictures are taken at game times. Beside a full load of
-/// other windows the game can fall behind the script, so these run when nothing else of ours does.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class Alone
-{
-    public const string Name = "alone";
-}

@@ -129,7 +129,6 @@ public class DesktopInputTests : IDisposable
 }
 
 /// <summary>The real window worked through the X server, with clicks and key taps as quick as a script makes them.</summary>
-[Collection(Alone.Name)]
 public class DesktopInputWindowTests
 {
     /// <summary>Share of the picture that is grass green: most of the stage map, next to none of the title.</summary>
@@ -147,11 +146,13 @@ public class DesktopInputWindowTests
     {
         using var data = new TempDir();
         Profiles.ShownAround(data.Path);
-        string map = data.File("map.png"), title = data.File("title.png");
-        // `click` and `key` send the press and the release together, so both land between two frames
+        string ready = data.File("ready.png"), map = data.File("map.png"), title = data.File("title.png");
+        // `click` and `key` send the press and the release together, so both land between two frames;
+        // the click comes once the title has been up a while (6 s), the key once the map is pictured
         var run = HostProcess.RunWithDesktopInput(
-            "sleep 6; xdotool mousemove --window $WID 270 645 click 1; sleep 8; xdotool key --window $WID Escape",
-            "--data-dir", data.Path, "--seed", "1", "--screenshot", map, "--at", "13", "--screenshot", title, "--at", "24", "--exit-after", "25");
+            "printed ready.png && xdotool mousemove --window $WID 270 645 click 1; printed map.png && xdotool key --window $WID Escape",
+            "--data-dir", data.Path, "--seed", "1", "--screenshot", ready, "--at", "6", "--screenshot", map, "--at", "13",
+            "--screenshot", title, "--at", "24", "--exit-after", "25");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         // the click on the title's play button opened the map; the back key then brought the title back

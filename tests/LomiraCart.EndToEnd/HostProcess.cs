@@ -60,12 +60,16 @@ public static class HostProcess
     /// <summary>
     /// Runs in a virtual X display while a shell script works the window through the X server, as
     /// a person's mouse and keyboard would (xdotool). The script starts once the window is up and
-    /// finds it in $WID.
+    /// finds it in $WID; `printed TEXT` waits until the game has printed a line holding TEXT (it
+    /// prints one for every screenshot it takes), so the script can keep time with the game's
+    /// clock, which falls behind the wall clock on a busy machine.
     /// </summary>
     public static HostRun RunWithDesktopInput(string script, params string[] args)
     {
         Assert.True(FindOnPath("xdotool") != null, "xdotool is missing; install it with: apt-get install -y xdotool");
-        var wrapper = "dotnet \"$@\" & game=$!\n"
+        var wrapper = "out=$(mktemp); trap 'rm -f \"$out\"' EXIT\n"
+            + "dotnet \"$@\" > >(tee \"$out\") & game=$!\n"
+            + "printed() { until grep -qF -- \"$1\" \"$out\"; do kill -0 $game 2>/dev/null || return 1; sleep 0.05; done; }\n"
             + "WID=$(xdotool search --sync --name '^LomiraCart$' | head -1)\n"
             + script + "\n"
             + "wait $game\n";
