@@ -31,6 +31,8 @@ public sealed class HostOptions
     public float? BenchSeconds;
     public float? BenchFloorSeconds;
     public bool Headless;
+    /// <summary>The window steps 1/60 s per update as fast as it can, drawing only some frames (scripted runs).</summary>
+    public bool Fast;
     /// <summary>The game server to use instead of the offline store; null for none.</summary>
     public Uri Server;
     public bool ReportMemory;
@@ -74,6 +76,9 @@ Usage: LomiraCart.Desktop [options]
   --bench SECONDS         run uncapped and print frame-time statistics as one JSON line
   --bench-floor SECONDS   the same for a bare loop drawing as much as the stress scene
   --headless              no window: step at a fixed 1/60 s as fast as possible
+  --fast                  the window steps 1/60 s of game time per update as fast as
+                          it can and draws only some frames (every screenshot's);
+                          the calendar follows game time and the run stays offline
   --report-memory         print one JSON line with the process's working set at
                           every scene load
   --help                  show this text
@@ -106,6 +111,7 @@ the time from the process's start to the first frame on screen.
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--fast": o.Fast = true; break;
                 case "--report-memory": o.ReportMemory = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--server":
@@ -172,6 +178,7 @@ the time from the process's start to the first frame on screen.
         if (o.Boosters.Count > 0 && o.AutoplaySkill == null) throw new UsageException("--boosters is for the automatic player; give --autoplay SKILL too");
         if (o.Headless && o.Screenshots.Count > 0) throw new UsageException("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.IsBench) throw new UsageException("--bench and --bench-floor need a window and cannot be used with --headless");
+        if (o.Fast && (o.Headless || o.IsBench)) throw new UsageException("--fast is for the window's scripted runs; --headless and the benchmarks pace themselves");
         if (o.BenchSeconds.HasValue && o.BenchFloorSeconds.HasValue) throw new UsageException("--bench and --bench-floor cannot be used together");
         if (o.BenchFloorSeconds.HasValue && (o.Scene != null || o.Stage.HasValue || o.InputFile != null || o.Screenshots.Count > 0))
             throw new UsageException("--bench-floor runs no scene; it takes no --scene, --stage, --input or --screenshot");

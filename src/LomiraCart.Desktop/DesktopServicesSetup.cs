@@ -15,7 +15,8 @@ internal sealed class DesktopServicesSetup : IDisposable
 
     /// <param name="shareFolder">Where shared cards are saved; the user's pictures folder when null.</param>
     /// <param name="server">The game server's address; without one the offline store is the backend.</param>
-    public DesktopServicesSetup(Runtime runtime, bool headless, string shareFolder = null, Uri server = null)
+    /// <param name="watchNetwork">Whether the connection is checked; without it the run counts as offline.</param>
+    public DesktopServicesSetup(Runtime runtime, bool headless, string shareFolder = null, Uri server = null, bool watchNetwork = true)
     {
         _runtime = runtime;
         var services = runtime.Services;
@@ -42,9 +43,13 @@ internal sealed class DesktopServicesSetup : IDisposable
         }
         if (!headless)
         {
-            // a headless run has no desktop to notify and nobody waiting on the network
+            // a headless run has no desktop to notify
             _notifications = new DbusNotificationService(runtime.Clock);
             services.Set<INotificationService>(_notifications);
+        }
+        if (!headless && watchNetwork)
+        {
+            // nor anybody waiting on the network
             _reachability = new DesktopReachability();
             services.Set<IReachability>(_reachability);
             services.Set<IWebProbe>(_reachability);

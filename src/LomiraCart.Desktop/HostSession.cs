@@ -14,6 +14,18 @@ internal static class FrameClock
 }
 
 /// <summary>
+/// The calendar of a --fast run: the wall-clock time at start plus the game time since. The
+/// window then runs many times faster than real time, and energy, bonuses and the like still
+/// count the time the player has played.
+/// </summary>
+internal sealed class GameTimeClock : IClock
+{
+    private readonly DateTime _start = DateTime.Now;
+    public Func<float> Elapsed;
+    public DateTime Now => _start + TimeSpan.FromSeconds(Elapsed?.Invoke() ?? 0f);
+}
+
+/// <summary>
 /// The runtime plus everything the command line scheduled against its clock: scripted input,
 /// screenshots and the exit time. Both the window and the headless loop drive one of these.
 /// </summary>
@@ -58,7 +70,10 @@ public sealed class HostSession : IDisposable
         StartupTrace.Mark("data folder locked");
         var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         // the project file's version: the title shows it and the login's version check compares it
-        var rt = new Runtime(new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory, Version = Program.GameVersion };
+        // a fast run's calendar keeps pace with its game time, so refills and timers see what a real-time run sees
+        var clock = o.Fast ? new GameTimeClock() : null;
+        var rt = new Runtime((IClock)clock ?? new SystemClock(), random, dataDir) { DataPath = contentFolder ?? AppContext.BaseDirectory, Version = Program.GameVersion };
+        if (clock != null) clock.Elapsed = () => rt.TimeState.unscaledTime;
         // every scene starts by reading the shared bundle: the file is read and unpacked on a
         // worker while the services, the first scene's other parts and the window get ready
         var sharedBundle = Path.Combine(rt.DataPath, AssetLoader.FolderName, GameArt.SharedBundle);
@@ -84,8 +99,9 @@ public sealed class HostSession : IDisposable
                 Language = LaunchOptions.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
             };
             var session = new HostSession(o, rt, dataDir, script) { _lock = folderLock, SaveStatus = rt.Services.GetOrAdd<SaveStatus>() };
+            // a fast run cannot place the network's answers on its game clock: like a headless run it stays offline
             session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir),
-                o.Server ?? ServerFromSettings(AppContext.BaseDirectory));
+                o.Server ?? ServerFromSettings(AppContext.BaseDirectory), watchNetwork: !o.Fast);
             StartupTrace.Mark("desktop services set up");
             GameWiring.Install(rt);
             StartupTrace.Mark("game wiring installed");
@@ -199,6 +215,7 @@ public sealed class HostSession : IDisposable
     /// <summary>Queues the scripted input due in this frame and steps the engine.</summary>
     public void Step(float dt)
     {
+        if (Options.Fast) WaitForBundleReads();
         var t = Runtime.TimeState;
         var frameTime = t.unscaledTime + MathF.Max(0f, MathF.Min(dt, t.maximumDeltaTime));
         _script?.Pump(frameTime, Runtime.Input, Fit);
@@ -206,6 +223,17 @@ public sealed class HostSession : IDisposable
         Runtime.Screen.height = Fit.Height;
         Runtime.Step(dt);
         _services?.Tick(Runtime, Focused);
+    }
+
+    /// <summary>
+    /// A --fast run steps far faster than real time: a bundle still being read would cost it many
+    /// seconds of game time, so the step waits for the read (for a while; a stuck one is the load's
+    /// own failure to report).
+    /// </summary>
+    private static void WaitForBundleReads()
+    {
+        var until = Environment.TickCount64 + 20_000;
+        while (AssetBundle.ReadsInFlight > 0 && Environment.TickCount64 < until) Thread.Sleep(1);
     }
 
     /// <summary>Screenshots due after the frame just drawn, removed from the schedule.</summary>
@@ -219,6 +247,9 @@ public sealed class HostSession : IDisposable
         }
         return into.Count;
     }
+
+    /// <summary>Whether a screenshot falls due at or before the present frame.</summary>
+    public bool ScreenshotDue => _shots.Count > 0 && _shots[0].At <= Now + FrameClock.Epsilon;
 
     public bool ExitDue => Options.ExitAfter is { } end && Now >= end - FrameClock.Epsilon;
 

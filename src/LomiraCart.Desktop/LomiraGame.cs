@@ -50,15 +50,17 @@ public sealed class LomiraGame : Game
         {
             PreferredBackBufferWidth = o.WindowWidth,
             PreferredBackBufferHeight = o.WindowHeight,
-            SynchronizeWithVerticalRetrace = _bench == null,
+            SynchronizeWithVerticalRetrace = _bench == null && !o.Fast,
             PreferMultiSampling = false,
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
         // the first frame goes out as soon as it is drawn (the fixed step would wait out a whole
         // step first); the engine still steps 1/60 s then, and the fixed 60 Hz loop starts after it
-        _unpaced = _bench == null;
+        _unpaced = _bench == null && !o.Fast;
         IsFixedTimeStep = false;
+        // a fast run keeps its pace when the window is not the focused one
+        if (o.Fast) InactiveSleepTime = TimeSpan.Zero;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -135,8 +137,9 @@ public sealed class LomiraGame : Game
         SyncFit();
         _input.Poll(Rt.Input, Window, _session.Fit, !_focusKnown || _focused);
 
+        var fast = _session.Options.Fast;
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        _session.Step(_unpaced && dt > 0 ? (float)TargetElapsedTime.TotalSeconds : dt);
+        _session.Step(fast ? FastStep : _unpaced && dt > 0 ? (float)TargetElapsedTime.TotalSeconds : dt);
         if (_watchTitle) WatchTitle();
         // the automatic player's result line, once, as the headless run prints it
         if (!_botReported && _session.Bot?.Report is { } report)
@@ -149,6 +152,7 @@ public sealed class LomiraGame : Game
         if (Rt.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (Rt.Input.GetKeyDown(KeyCode.F3)) _overlay.Visible = !_overlay.Visible;
         if (Rt.QuitRequested || _stopRequested()) { _session.Shutdown(); Exit(); }
+        else if (fast && !FastFrameDrawn()) SuppressDraw();
         base.Update(gameTime);
     }
 
@@ -160,6 +164,38 @@ public sealed class LomiraGame : Game
         var play = Rt.FindObjectOfType<LomiraCart.Profile.PlayButtonAnimation>()?.PlayButton?.GetComponent<Button>();
         if (play is { interactable: true } && play.gameObject.activeInHierarchy) { StartupTrace.TitleInteractive(); _watchTitle = false; }
         else if (_session.Now > 30f) _watchTitle = false;
+    }
+
+    /// <summary>A --fast run's step: one 60 Hz frame of game time per update, whatever the wall clock says.</summary>
+    private const float FastStep = 1f / 60f;
+    /// <summary>
+    /// A --fast run draws twice a second of game time, enough to watch it go by, and every frame
+    /// something waits on; drawing is nearly all of a frame's cost in the software renderer.
+    /// </summary>
+    private const int FastDrawEvery = 30;
+    private int _fastFrames;
+    private UndrawnFrame _undrawn;
+
+    /// <summary>
+    /// Whether a --fast run draws this frame: screenshots, shared captures and the exit need the
+    /// picture. A frame not drawn still goes through the renderer (canvases lay out as they draw),
+    /// into a backend that draws nothing and measures text with the window's font.
+    /// </summary>
+    private bool FastFrameDrawn()
+    {
+        if (++_fastFrames % FastDrawEvery == 0 || _session.ScreenshotDue || _captureWaiting.Count > 0 || _session.ExitDue) return true;
+        _undrawn ??= new UndrawnFrame(_draw);
+        _undrawn.ScreenWidth = _session.Fit.Width;
+        _undrawn.ScreenHeight = _session.Fit.Height;
+        Rt.Render(_undrawn);
+        return false;
+    }
+
+    private sealed class UndrawnFrame : NullDrawBackend
+    {
+        private readonly MonoGameDrawBackend _font;
+        public UndrawnFrame(MonoGameDrawBackend font) { _font = font; }
+        public override System.Numerics.Vector2 MeasureText(in TextDrawRequest request) => _font.MeasureText(request);
     }
 
     private (int w, int h, Point at) _windowed;

@@ -1,2 +1,3 @@
-// The engine keeps one current runtime, and the windowed runs share the machine's CPU: one test at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side, each window run in its own virtual display and data folder;
+// about half the cores, since every game also draws with Mesa's software renderer.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 6)]

@@ -15,7 +15,7 @@ public class AutoplayWindowTests
         var mid = data.File("30s.png");
         var end = data.File("end.png");
         // stage 0 lasts 60 s; the result card is up a few seconds later
-        var run = HostProcess.Run(new[] { "--scene", "Gameplay", "--stage", "0", "--autoplay", "0.8", "--seed", "3",
+        var run = HostProcess.Run(new[] { "--fast", "--scene", "Gameplay", "--stage", "0", "--autoplay", "0.8", "--seed", "3",
             "--screenshot", early, "--at", "5", "--screenshot", mid, "--at", "30", "--screenshot", end, "--at", "66",
             "--exit-after", "67", "--data-dir", data.Path }, window: true, TimeSpan.FromSeconds(180));
 

@@ -42,7 +42,7 @@ public class BonusWindowTests
         });
         string Shot(string name) => data.File(name + ".png");
         var started = DateTime.Now.Date;
-        var run = HostProcess.Run(new[] { "--scene", "Startup", "--seed", "5", "--input", script,
+        var run = HostProcess.Run(new[] { "--fast", "--scene", "Startup", "--seed", "5", "--input", script,
             "--screenshot", Shot("open"), "--at", "5.6", "--screenshot", Shot("video"), "--at", "8",
             "--screenshot", Shot("spin"), "--at", "13", "--screenshot", Shot("box"), "--at", "15.8",
             "--screenshot", Shot("after"), "--at", "17", "--screenshot", Shot("claimed"), "--at", "23.2",

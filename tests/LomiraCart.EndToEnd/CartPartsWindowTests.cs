@@ -50,7 +50,7 @@ public class CartPartsWindowTests
             FormattableString.Invariant($"14.2 tap {Spots.DialogPlay.X} {Spots.DialogPlay.Y}"),
         });
         string Shot(string name) => data.File(name + ".png");
-        var run = HostProcess.Run(new[] { "--scene", "Startup", "--input", script, "--seed", "3",
+        var run = HostProcess.Run(new[] { "--fast", "--scene", "Startup", "--input", script, "--seed", "3",
             "--screenshot", Shot("confirm"), "--at", "6.2",
             "--screenshot", Shot("inventory-drag"), "--at", "9.2",
             "--screenshot", Shot("home-cart"), "--at", "12.5",

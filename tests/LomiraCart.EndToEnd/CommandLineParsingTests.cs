@@ -82,6 +82,8 @@ public class CommandLineParsingTests
     [InlineData("--screenshot a.png --at 5 --exit-after 3", "after --exit-after")]
     [InlineData("--headless --screenshot a.png --at 1", "cannot be used with --headless")]
     [InlineData("--headless --bench 2", "cannot be used with --headless")]
+    [InlineData("--fast --headless", "--fast is for the window")]
+    [InlineData("--fast --bench 2", "--fast is for the window")]
     [InlineData("--bench 2 --bench-floor 2", "cannot be used together")]
     [InlineData("--bench-floor 2 --scene Stress", "runs no scene")]
     [InlineData("--bench-floor 2 --stage 4", "runs no scene")]

@@ -29,7 +29,7 @@ public class DemoSceneWindowTests
         });
         var before = data.File("before.png");
         var after = data.File("after.png");
-        var run = HostProcess.RunWindowed("--scene", "Demo", "--input", script,
+        var run = HostProcess.RunWindowed("--fast", "--scene", "Demo", "--input", script,
             "--screenshot", before, "--at", "1.0", "--screenshot", after, "--at", "3.4", "--exit-after", "3.6", "--data-dir", data.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -5,6 +5,7 @@ using LomiraCart.Engine;
 namespace LomiraCart.EndToEnd;
 
 /// <summary>Keys and clicks from the window's events, without a window.</summary>
+[Collection(InProcessEngine.Name)]
 public class DesktopInputTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -145,11 +146,13 @@ public class DesktopInputWindowTests
     {
         using var data = new TempDir();
         Profiles.ShownAround(data.Path);
-        string map = data.File("map.png"), title = data.File("title.png");
-        // `click` and `key` send the press and the release together, so both land between two frames
+        string ready = data.File("ready.png"), map = data.File("map.png"), title = data.File("title.png");
+        // `click` and `key` send the press and the release together, so both land between two frames;
+        // the click comes once the title has been up a while (6 s), the key once the map is pictured
         var run = HostProcess.RunWithDesktopInput(
-            "sleep 6; xdotool mousemove --window $WID 270 645 click 1; sleep 8; xdotool key --window $WID Escape",
-            "--data-dir", data.Path, "--seed", "1", "--screenshot", map, "--at", "13", "--screenshot", title, "--at", "24", "--exit-after", "25");
+            "printed ready.png && xdotool mousemove --window $WID 270 645 click 1; printed map.png && xdotool key --window $WID Escape",
+            "--data-dir", data.Path, "--seed", "1", "--screenshot", ready, "--at", "6", "--screenshot", map, "--at", "13",
+            "--screenshot", title, "--at", "24", "--exit-after", "25");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         // the click on the title's play button opened the map; the back key then brought the title back

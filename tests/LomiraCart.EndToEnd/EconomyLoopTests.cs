@@ -54,7 +54,7 @@ public class EconomyLoopTests
         s.Tap(RadioSlot, 1f).Tap(RadioSlot, 1.5f);
         var running = s.Shot(data.File("booster-running.png"), 3f);
         s.Tap(Spots.PauseButton, 0.5f).Wait(1.2f).Tap(Spots.PauseQuit, 0f).Wait(1.2f).Tap(Spots.ConfirmYes, 0f);
-        var args = new List<string> { "--scene", "Startup", "--seed", "4", "--data-dir", data.Path };
+        var args = new List<string> { "--fast", "--scene", "Startup", "--seed", "4", "--data-dir", data.Path };
         args.AddRange(s.Arguments(data.File("economy.txt"), s.Now + 4f));
         var run = HostProcess.Run(args, window: true, TimeSpan.FromSeconds(s.Now + 90));
         Keep(shop, boosterShop, choice, running);

@@ -41,7 +41,7 @@ public class EncyclopediaWindowTests
             "11.6 key Escape",     // close the settings
         });
         string Shot(string name) => data.File(name);
-        var run = HostProcess.Run(new[] { "--data-dir", data.Path, "--input", script,
+        var run = HostProcess.Run(new[] { "--fast", "--data-dir", data.Path, "--input", script,
             "--screenshot", Shot("customer-bubble.png"), "--at", "4.2",
             "--screenshot", Shot("encyclopedia.png"), "--at", "6.9",
             "--screenshot", Shot("encyclopedia-page.png"), "--at", "8.2",
@@ -65,7 +65,7 @@ public class EncyclopediaWindowTests
         Assert.Contains("Japanese", File.ReadAllText(Path.Combine(data.Path, "settings.json")));
 
         // a new start in the same folder opens in Japanese
-        var again = HostProcess.Run(new[] { "--data-dir", data.Path, "--input", WriteStart(data),
+        var again = HostProcess.Run(new[] { "--fast", "--data-dir", data.Path, "--input", WriteStart(data),
             "--screenshot", Shot("map-ja.png"), "--at", "4.3", "--screenshot", Shot("encyclopedia-ja.png"), "--at", "8.2",
             "--exit-after", "8.6" }, window: true, TimeSpan.FromSeconds(90));
         Assert.True(again.ExitCode == 0, again.ToString());

@@ -28,7 +28,7 @@ public class FirstSessionTourTests
             "100 key Escape",    // back on the map: the title again
         });
         string Shot(string name) => data.File(name + ".png");
-        var run = HostProcess.Run(new[] { "--scene", "Startup", "--input", script, "--autoplay", "0.9", "--seed", "2",
+        var run = HostProcess.Run(new[] { "--fast", "--scene", "Startup", "--input", script, "--autoplay", "0.9", "--seed", "2",
             "--screenshot", Shot("title"), "--at", "2.5",
             "--screenshot", Shot("tutorial"), "--at", "5.0",
             "--screenshot", Shot("map"), "--at", "7.7",

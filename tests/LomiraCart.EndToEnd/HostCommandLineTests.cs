@@ -24,7 +24,7 @@ public class HostCommandLineTests
         using var data = new TempDir();
         var png = Path.Combine(data.Path, "shots", "frame.png");
         // the stress scene, because it is sure to draw more than a background
-        var run = HostProcess.RunWindowed("--scene", "Stress", "--screenshot", png, "--at", "2", "--exit-after", "3", "--data-dir", data.Path);
+        var run = HostProcess.RunWindowed("--fast", "--scene", "Stress", "--screenshot", png, "--at", "2", "--exit-after", "3", "--data-dir", data.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("screenshot " + png, run.Stdout);
@@ -41,7 +41,7 @@ public class HostCommandLineTests
         using var data = new TempDir();
         var png = data.File("wide.png");
         // wider than 3:4, so the game area is pillarboxed to 525x700 in the middle
-        var run = HostProcess.RunWindowed("--scene", "Stress", "--window", "900x700", "--screenshot", png, "--at", "1", "--exit-after", "1", "--data-dir", data.Path);
+        var run = HostProcess.RunWindowed("--fast", "--scene", "Stress", "--window", "900x700", "--screenshot", png, "--at", "1", "--exit-after", "1", "--data-dir", data.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);

@@ -60,30 +60,57 @@ public static class HostProcess
     /// <summary>
     /// Runs in a virtual X display while a shell script works the window through the X server, as
     /// a person's mouse and keyboard would (xdotool). The script starts once the window is up and
-    /// finds it in $WID.
+    /// finds it in $WID; `printed TEXT` waits until the game has printed a line holding TEXT (it
+    /// prints one for every screenshot it takes), so the script can keep time with the game's
+    /// clock, which falls behind the wall clock on a busy machine.
     /// </summary>
     public static HostRun RunWithDesktopInput(string script, params string[] args)
     {
         Assert.True(FindOnPath("xdotool") != null, "xdotool is missing; install it with: apt-get install -y xdotool");
-        var wrapper = "dotnet \"$@\" & game=$!\n"
+        var wrapper = "out=$(mktemp); trap 'rm -f \"$out\"' EXIT\n"
+            + "dotnet \"$@\" > >(tee \"$out\") & game=$!\n"
+            + "printed() { until grep -qF -- \"$1\" \"$out\"; do kill -0 $game 2>/dev/null || return 1; sleep 0.05; done; }\n"
             + "WID=$(xdotool search --sync --name '^LomiraCart$' | head -1)\n"
             + script + "\n"
             + "wait $game\n";
         return Run(args, window: true, DefaultTimeout, wrapper);
     }
 
+    /// <summary>
+    /// Starts a virtual X server of its own for one run: the server picks a free display number
+    /// itself and writes it to a pipe once it takes connections (-displayfd), so runs started
+    /// side by side never race for a number the way `xvfb-run -a` does. The command runs with
+    /// DISPLAY set and the server goes with it.
+    /// </summary>
+    private const string OwnDisplay = """
+        dir=$(mktemp -d "${TMPDIR:-/tmp}/lomiracart-x.XXXXXX") || exit 97
+        mkfifo "$dir/display"
+        Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$dir/display" 2>"$dir/xvfb.log" &
+        xvfb=$!
+        read -r n < "$dir/display"
+        if [ -z "$n" ]; then echo "Xvfb did not start:" >&2; cat "$dir/xvfb.log" >&2; rm -rf "$dir"; exit 97; fi
+        export DISPLAY=":$n"
+        "$@"; code=$?
+        kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null
+        rm -rf "$dir"
+        exit $code
+        """;
+
+    /// <summary>What Mesa's software renderer may use per game: side-by-side runs would otherwise each start a thread per core.</summary>
+    public const string RendererThreads = "2";
+
     public static HostRun Run(IReadOnlyList<string> args, bool window, TimeSpan timeout, string desktopScript = null, string dll = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window)
         {
-            var xvfb = FindOnPath("xvfb-run");
-            Assert.True(xvfb != null, "xvfb-run is missing; install it with: apt-get install -y xvfb");
-            psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
+            Assert.True(FindOnPath("Xvfb") != null, "Xvfb is missing; install it with: apt-get install -y xvfb");
+            psi.FileName = "bash";
+            foreach (var a in new[] { "-c", OwnDisplay, "display" }) psi.ArgumentList.Add(a);
             if (desktopScript != null)
                 foreach (var a in new[] { "bash", "-c", desktopScript, "host" }) psi.ArgumentList.Add(a);
             else psi.ArgumentList.Add("dotnet");
+            psi.Environment["LP_NUM_THREADS"] = RendererThreads;
         }
         else
         {

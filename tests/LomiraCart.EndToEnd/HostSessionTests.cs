@@ -5,6 +5,7 @@ using LomiraCart.Scenes;
 namespace LomiraCart.EndToEnd;
 
 /// <summary>The headless host in-process: start-up, the launch options the game sees, and the simulated clock.</summary>
+[Collection(InProcessEngine.Name)]
 public class HostSessionTests : IDisposable
 {
     private readonly TempDir _data = new();

@@ -26,7 +26,7 @@ public class IceWindowTests
         store.Write(ProfileStore.ToJson(u), creating: true);
 
         string Shot(string name) => data.File(name + ".png");
-        var run = HostProcess.Run(new[] { "--stage", "59", "--seed", "5", "--autoplay", "0.9",
+        var run = HostProcess.Run(new[] { "--fast", "--stage", "59", "--seed", "5", "--autoplay", "0.9",
             "--screenshot", Shot("early"), "--at", "12",
             "--screenshot", Shot("late"), "--at", "57",
             "--exit-after", "58", "--data-dir", data.Path }, window: true, TimeSpan.FromSeconds(150));

@@ -57,6 +57,7 @@ public class InputScriptTests
 }
 
 /// <summary>The player drives a real runtime's input; what the game sees each frame is checked.</summary>
+[Collection(InProcessEngine.Name)]
 public class InputScriptPlayerTests : IDisposable
 {
     private const float Dt = 1f / 60f;

@@ -46,7 +46,7 @@ public class PlaySoakTests
         }
         var end = script.Shot(data.File("end.png"), HomeWait);
 
-        var args = new List<string> { "--scene", "Startup", "--autoplay", "0.9", "--seed", "5", "--report-memory", "--data-dir", data.Path };
+        var args = new List<string> { "--fast", "--scene", "Startup", "--autoplay", "0.9", "--seed", "5", "--report-memory", "--data-dir", data.Path };
         args.AddRange(script.Arguments(data.File("soak.txt"), script.Now + 1f));
         var run = HostProcess.Run(args, window: true, TimeSpan.FromSeconds(script.Now + 150));
         Assert.True(run.ExitCode == 0, run.ToString());

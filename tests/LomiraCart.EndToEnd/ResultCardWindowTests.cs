@@ -38,7 +38,7 @@ public class ResultCardWindowTests
         File.WriteAllLines(script, new[] { "65 tap 270 452" });   // Next
         var card = data.File("card.png");
         var map = data.File("map.png");
-        var run = HostProcess.Run(new[] { "--scene", "Gameplay", "--stage", "0", "--autoplay", "0.9", "--seed", "3", "--input", script,
+        var run = HostProcess.Run(new[] { "--fast", "--scene", "Gameplay", "--stage", "0", "--autoplay", "0.9", "--seed", "3", "--input", script,
             "--screenshot", card, "--at", "64.5", "--screenshot", map, "--at", "71",
             "--exit-after", "71.5", "--data-dir", data.Path }, window: true, TimeSpan.FromSeconds(180));
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -67,7 +67,7 @@ public class ResultCardWindowTests
         Profiles.ShownAround(data.Path);
         var card = data.File("card.png");
         // stage 20 is far beyond a player who never hurries: it fails by a wide margin
-        var run = HostProcess.Run(new[] { "--scene", "Gameplay", "--stage", "19", "--autoplay", "0", "--seed", "4",
+        var run = HostProcess.Run(new[] { "--fast", "--scene", "Gameplay", "--stage", "19", "--autoplay", "0", "--seed", "4",
             "--screenshot", card, "--at", "93.5", "--exit-after", "94", "--data-dir", data.Path }, window: true, TimeSpan.FromSeconds(200));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(0, Result(run).GetProperty("stars").GetInt32());

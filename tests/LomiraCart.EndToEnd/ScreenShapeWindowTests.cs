@@ -54,10 +54,10 @@ public class ScreenShapeWindowTests
         var script = Path.Combine(dir, "taps.txt");
         var (tx, ty) = f.At(270, 640);
         File.WriteAllLines(script, new[] { $"3.0 tap {tx} {ty}" }); // Tap to Start
-        var home = Task.Run(() => HostProcess.Run(new[] { "--scene", "Startup", "--window", f.Size, "--input", script,
+        var home = Task.Run(() => HostProcess.Run(new[] { "--fast", "--scene", "Startup", "--window", f.Size, "--input", script,
             "--screenshot", Shot("title"), "--at", "2.5", "--screenshot", Shot("map"), "--at", "4.5",
             "--exit-after", "5", "--data-dir", Path.Combine(dir, "home") }, window: true, TimeSpan.FromSeconds(120)));
-        var play = Task.Run(() => HostProcess.Run(new[] { "--scene", "Gameplay", "--stage", "0", "--autoplay", "0.9", "--seed", "2",
+        var play = Task.Run(() => HostProcess.Run(new[] { "--fast", "--scene", "Gameplay", "--stage", "0", "--autoplay", "0.9", "--seed", "2",
             "--window", f.Size, "--screenshot", Shot("play"), "--at", "9", "--exit-after", "9.5",
             "--data-dir", Path.Combine(dir, "play") }, window: true, TimeSpan.FromSeconds(120)));
         foreach (var run in new[] { home.Result, play.Result }) Assert.True(run.ExitCode == 0, f.Size + ": " + run);

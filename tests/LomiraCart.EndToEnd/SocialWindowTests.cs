@@ -12,6 +12,8 @@ namespace LomiraCart.EndToEnd;
 /// Window coordinates are for the default 540x960 window; the title and its login and friends
 /// windows fill it, the home screen and its leaderboard sit above the house banner.
 /// </summary>
+// the offline store read here answers through the current runtime's main thread when there is one
+[Collection(InProcessEngine.Name)]
 public class SocialWindowTests
 {
     private const string Name = "さくら", Password = "lomira7";
@@ -70,7 +72,7 @@ public class SocialWindowTests
         });
         var form = data.File("login.png");
         var friends = data.File("friends.png");
-        var run = HostProcess.Run(new[] { "--data-dir", data.Path, "--input", login, "--screenshot", form, "--at", "4.3",
+        var run = HostProcess.Run(new[] { "--fast", "--data-dir", data.Path, "--input", login, "--screenshot", form, "--at", "4.3",
             "--screenshot", friends, "--at", "8.8", "--exit-after", "9.2" }, window: true, TimeSpan.FromSeconds(90));
         Keep(form, friends);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -94,7 +96,7 @@ public class SocialWindowTests
         File.WriteAllLines(board, new[] { "3.0 tap 270 642", "5.0 tap 452 812", "6.5 tap 363 236" });
         var friendsBoard = data.File("friends-board.png");
         var everyone = data.File("leaderboard.png");
-        run = HostProcess.Run(new[] { "--data-dir", data.Path, "--input", board, "--screenshot", friendsBoard, "--at", "6.3",
+        run = HostProcess.Run(new[] { "--fast", "--data-dir", data.Path, "--input", board, "--screenshot", friendsBoard, "--at", "6.3",
             "--screenshot", everyone, "--at", "7.6", "--exit-after", "8" }, window: true, TimeSpan.FromSeconds(90));
         Keep(friendsBoard, everyone);
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -60,7 +60,7 @@ public class WholeSessionTests
             step.Do(script);
             shots.Add(script.Shot(data.File($"{i:00}-{step.Expect}.png"), step.Settle));
         }
-        var args = new List<string> { "--scene", "Startup", "--autoplay", "0.9", "--seed", "2", "--data-dir", data.Path };
+        var args = new List<string> { "--fast", "--scene", "Startup", "--autoplay", "0.9", "--seed", "2", "--data-dir", data.Path };
         args.AddRange(script.Arguments(data.File("session.txt"), script.Now + 1f));
         var run = HostProcess.Run(args, window: true, TimeSpan.FromSeconds(script.Now + 150));
         Assert.True(run.ExitCode == 0, run.ToString());

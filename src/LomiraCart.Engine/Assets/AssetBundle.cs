@@ -17,6 +17,14 @@ public sealed class AssetBundle
 {
     private static readonly ConditionalWeakTable<Runtime, List<AssetBundle>> OpenByRuntime = new();
     private static readonly List<AssetBundle> OpenWithoutRuntime = new();
+    private static int _readsInFlight;
+
+    /// <summary>
+    /// Bundle files being read on worker threads and not yet handed to their runtime's main
+    /// thread. A host that steps faster than real time waits for them, so a load costs it the
+    /// frames it takes rather than however much game time the disk takes.
+    /// </summary>
+    public static int ReadsInFlight => Volatile.Read(ref _readsInFlight);
 
     private readonly BundleIndex _index;
     private readonly Dictionary<string, byte[]> _files;
@@ -106,6 +114,7 @@ public sealed class AssetBundle
     {
         var rt = Runtime.Current;
         var tcs = new TaskCompletionSource<AssetBundle>();
+        Interlocked.Increment(ref _readsInFlight);
         Task.Run(() => ReadClaimingAhead(path)).ContinueWith(read =>
         {
             void Finish(object _)
@@ -114,7 +123,8 @@ public sealed class AssetBundle
                 try { tcs.SetResult(Open(rt, path, read.Result)); }
                 catch (Exception e) { tcs.SetException(e); }
             }
-            if (rt != null) rt.MainThread.Post(Finish, null); else Finish(null);
+            try { if (rt != null) rt.MainThread.Post(Finish, null); else Finish(null); }
+            finally { Interlocked.Decrement(ref _readsInFlight); }
         }, TaskScheduler.Default);
         return tcs.Task;
     }

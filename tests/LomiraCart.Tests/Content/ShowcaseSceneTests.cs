@@ -15,6 +15,7 @@ public class ShowcaseSceneTests : ShippedContentTest
         ShowcaseLoader loader = null;
         for (var i = 0; i < 600 && loader is not { loaded: true } && loader?.failure == null; i++)
         {
+            LomiraCart.Tests.Engine.BundleReads.Settle();
             rt.Step(1 / 60f);
             loader ??= rt.FindObjectOfType<ShowcaseLoader>();
             Thread.Sleep(1);

@@ -22,6 +22,19 @@ public class Probe : Component
 
 public sealed class Recorder : List<string> { }
 
+/// <summary>
+/// Bundle files are read on worker threads. A test that steps frames as fast as it can waits for
+/// the reads under way before the next frame, so a busy machine costs it time rather than frames.
+/// </summary>
+public static class BundleReads
+{
+    public static void Settle()
+    {
+        var until = Environment.TickCount64 + 20_000;
+        while (AssetBundle.ReadsInFlight > 0 && Environment.TickCount64 < until) Thread.Sleep(1);
+    }
+}
+
 public abstract class RuntimeTest : IDisposable
 {
     protected readonly Runtime rt;

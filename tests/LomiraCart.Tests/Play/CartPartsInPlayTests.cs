@@ -53,7 +53,7 @@ public class CartPartsInPlayTests : IDisposable
         new SceneObject("Queue", area.transform);
         var gc = new SceneObject("Game Controller").AddComponent<GameController>();
         gc.customerListArea = area;
-        for (var i = 0; i < 600 && gc.gameplayState == GameplayState.START; i++) { rt.Step(1 / 30f); Thread.Sleep(1); }
+        for (var i = 0; i < 600 && gc.gameplayState == GameplayState.START; i++) { LomiraCart.Tests.Engine.BundleReads.Settle(); rt.Step(1 / 30f); Thread.Sleep(1); }
         Assert.Equal(GameplayState.WALKING, gc.gameplayState);
         return rt.Find(GameController.CharacterName).transform.Find("Cart");
     }

@@ -81,7 +81,7 @@ public class WholeStageTests : IDisposable
         gc.customerListArea = area;
 
         const float dt = 1 / 30f;
-        for (var i = 0; i < 600 && gc.gameplayState == GameplayState.START; i++) { rt.Step(dt); Thread.Sleep(1); }
+        for (var i = 0; i < 600 && gc.gameplayState == GameplayState.START; i++) { LomiraCart.Tests.Engine.BundleReads.Settle(); rt.Step(dt); Thread.Sleep(1); }
         Assert.Equal(GameplayState.WALKING, gc.gameplayState);
         Assert.True(observer.SceneReady);
         Assert.Equal((0, 60, 40), (gc.stageData.stageID, gc.gameDuration + 1, gc.goalScore));

@@ -18,7 +18,7 @@ public class PauseWindowTests : RuntimeTest
         LomiraCart.Tests.Content.ShippedGame.Use(rt);
         LaunchOptions.Current = new LaunchOptions { Scene = SceneCatalog.Gameplay, Stage = 0 };
         rt.Scenes.LoadScene(SceneCatalog.Gameplay);
-        for (var i = 0; i < 600 && GameController.Instance?.gameplayState != GameplayState.WALKING; i++) Frame();
+        for (var i = 0; i < 600 && GameController.Instance?.gameplayState != GameplayState.WALKING; i++) { BundleReads.Settle(); Frame(); }
         Assert.Equal(GameplayState.WALKING, GameController.Instance.gameplayState);
     }
 

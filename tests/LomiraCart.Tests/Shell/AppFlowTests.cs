@@ -28,7 +28,7 @@ public class AppFlowTests : RuntimeTest
         base.Dispose();
     }
 
-    private void Frame() { rt.Step(1 / 60f); rt.Render(_screen); }
+    private void Frame() { BundleReads.Settle(); rt.Step(1 / 60f); rt.Render(_screen); }
 
     private void FramesUntil(Func<bool> done, int max = 600)
     {

@@ -51,7 +51,10 @@ public class ScreenShapeTests : RuntimeTest
         }
         // past the status bar's slide and, in play, the stage's set-up
         for (var i = 0; i < 600 && !(i >= 60 && (scene != SceneCatalog.Gameplay || GameController.Instance?.gameplayState == GameplayState.WALKING)); i++)
+        {
+            BundleReads.Settle();
             Frames(1);
+        }
         if (scene != SceneCatalog.Gameplay) return;
         Assert.Equal(GameplayState.WALKING, GameController.Instance.gameplayState);
         // the buttons pop in when dealt; measure them at rest
