@@ -12,19 +12,21 @@ public class HiddenLayerWindowTests
 {
     private sealed record Shot(string Name, double At, bool Covered);
 
-    public static TheoryData<string, string> Windows => new()
+    // the title; "Tap to Start", the tutorial's pages turned; the map; a drag past its bottom end
+    // (the backdrop shows under the tiles there). The tutorial's pointing hand is left out: when
+    // it starts moving depends on the machine.
+    public static TheoryData<string, string[]> Windows => new()
     {
-        // the title at 2.5 s, a tap on "Tap to Start", the map under the first tutorial
-        { "540x960", "3 tap 270 645" },
-        // pillarboxed: the camera and its canvases sit inside bars
-        { "900x700", "3 tap 450 472" },
+        { "540x960", new[] { "3 tap 270 645", "4.5 tap 394 332", "5.2 tap 394 332", "5.9 tap 394 332", "8.5 drag 270 500 270 100 1.0" } },
+        // pillarboxed: the camera and its canvases sit between bars
+        { "900x700", new[] { "3 tap 450 470", "4.5 tap 540 242", "5.2 tap 540 242", "5.9 tap 540 242", "8.5 drag 450 380 450 80 1.0" } },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Frames_are_identical_with_the_covered_layers_left_out(string window, string input)
+    public void Frames_are_identical_with_the_covered_layers_left_out(string window, string[] input)
     {
-        var shots = new[] { new Shot("title", 2.5, true), new Shot("map", 6.0, false) };
+        var shots = new[] { new Shot("title", 2.5, true), new Shot("map", 7.0, false), new Shot("overscroll", 9.2, false) };
         var plain = Run(window, input, shots, drawHidden: true);
         var usual = Run(window, input, shots, drawHidden: false);
         try
@@ -39,15 +41,16 @@ public class HiddenLayerWindowTests
                 Assert.Equal(0, Hidden(plain.File(s.Name + ".png.fill.txt")));
                 var hidden = Hidden(usual.File(s.Name + ".png.fill.txt"));
                 if (s.Covered) Assert.True(hidden >= 2, $"{s.Name} in {window}: only {hidden} layers left out under the backdrop");
+                else Assert.Equal(0, hidden);
             }
         }
         finally { plain.Dispose(); usual.Dispose(); }
     }
 
-    private static TempDir Run(string window, string input, Shot[] shots, bool drawHidden)
+    private static TempDir Run(string window, string[] input, Shot[] shots, bool drawHidden)
     {
         var dir = new TempDir();
-        File.WriteAllText(dir.File("input.txt"), input + "\n");
+        File.WriteAllLines(dir.File("input.txt"), input);
         var args = new List<string> { "--window", window, "--seed", "7", "--data-dir", dir.File("data"), "--input", dir.File("input.txt") };
         foreach (var s in shots) args.AddRange(new[] { "--screenshot", dir.File(s.Name + ".png"), "--at", s.At.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         args.AddRange(new[] { "--exit-after", (shots[^1].At + 0.5).ToString(System.Globalization.CultureInfo.InvariantCulture) });

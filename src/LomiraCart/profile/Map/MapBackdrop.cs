@@ -15,7 +15,8 @@ public sealed class MapBackdrop : Image
 
     protected override void OnDraw(IDrawBackend backend, RectTransform rt, Color c)
     {
-        if (!TryTileCover(out var cover)) { base.OnDraw(backend, rt, c); return; }
+        // drawn whole when the renderer is asked to draw the plain way (to compare frames against)
+        if (runtime?.Renderer.DrawHidden == true || !TryTileCover(out var cover)) { base.OnDraw(backend, rt, c); return; }
         var view = rt.screenRect;
         // each part reaches a pixel into the tiles, which paint over it, so rounding never leaves a seam
         var x0 = cover.xMin + 1f; var x1 = cover.xMax - 1f; var y0 = cover.yMin + 1f; var y1 = cover.yMax - 1f;
