@@ -70,6 +70,30 @@ public sealed class SceneRenderer
         return false;
     }
 
+    /// <summary>
+    /// The part of the area no cover hides, when that is one rectangle: each cover that spans the
+    /// area's width (or height) from one of its ends cuts that end off. Otherwise the area itself.
+    /// </summary>
+    private Rect Uncovered(Rect area)
+    {
+        const float slack = 0.01f;
+        float x0 = area.xMin, y0 = area.yMin, x1 = area.xMax, y1 = area.yMax;
+        foreach (var (_, c) in _covers)
+        {
+            if (c.xMin <= x0 + slack && c.xMax >= x1 - slack)
+            {
+                if (c.yMin <= y0 + slack && c.yMax > y0) y0 = MathF.Min(y1, c.yMax);
+                else if (c.yMax >= y1 - slack && c.yMin < y1) y1 = MathF.Max(y0, c.yMin);
+            }
+            else if (c.yMin <= y0 + slack && c.yMax >= y1 - slack)
+            {
+                if (c.xMin <= x0 + slack && c.xMax > x0) x0 = MathF.Min(x1, c.xMax);
+                else if (c.xMax >= x1 - slack && c.xMin < x1) x1 = MathF.Max(x0, c.xMin);
+            }
+        }
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+
     internal void AddWorld(Renderer2D r) { r.enableSerial = ++_serial; _world.Add(r); }
     internal void RemoveWorld(Renderer2D r) { _world.Remove(r); }
     public void AddOverlay(IOverlayDrawable o) { if (!_overlays.Contains(o)) _overlays.Add(o); }
@@ -99,8 +123,13 @@ public sealed class SceneRenderer
         foreach (var cam in _cameras)
         {
             var pr = cam.pixelRect;
-            // the background and the world are drawn inside the viewport: under a cover they never show
-            if (coverTop > 0 && IsCovered(pr, 0)) { HiddenLast++; continue; }
+            // the background and the world are drawn inside the viewport: under a cover they never
+            // show, and a cover across one end of it leaves only the rest to draw
+            if (coverTop > 0)
+            {
+                if (IsCovered(pr, 0)) { HiddenLast++; continue; }
+                pr = Uncovered(pr);
+            }
             if (!DrawHidden && cam.backgroundColor.a >= 1f) backend.Clear(pr, cam.backgroundColor);
             else backend.DrawQuad(Texture.White, 0, 0, 1, 1, new Vector2(pr.xMin, pr.yMin), new Vector2(pr.xMax, pr.yMin), new Vector2(pr.xMax, pr.yMax), new Vector2(pr.xMin, pr.yMax), cam.backgroundColor);
             backend.PushClip(pr);

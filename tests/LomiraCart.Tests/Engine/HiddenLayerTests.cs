@@ -91,4 +91,28 @@ public class HiddenLayerTests
         Assert.Equal(clears, backend.Log.Contains("clear " + new Rect(270, 0, 540, 1920)));
         Assert.Equal(!clears, backend.QuadList.Any(q => q.Texture == Texture.White && q.Bounds.Equals(new Rect(270, 0, 540, 1920))));
     }
+
+    [Theory]
+    [InlineData(0f, 400f, 0f, 0f, 0, 0, 1080, 400)]        // across the top: only the bottom is painted
+    [InlineData(0f, 0f, 0f, 500f, 0, 1420, 1080, 500)]     // across the bottom
+    [InlineData(0f, 0f, 300f, 0f, 780, 0, 300, 1920)]      // down the left side
+    [InlineData(0f, 400f, 0f, 500f, 0, 0, 1080, 1920)]     // a band in the middle: all of it
+    [InlineData(10f, 400f, 0f, 0f, 0, 0, 1080, 1920)]      // short of one side: all of it
+    public void A_cover_across_one_end_leaves_the_rest_of_the_background(float left, float bottom, float right, float top, int x, int y, int w, int h)
+    {
+        using var rt = new Runtime();
+        new SceneObject("camera").AddComponent<Camera>();
+        var canvas = MakeCanvas("cover", 10);
+        var box = Node(canvas.transform, "backdrop", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        // offsets from the canvas's edges, in from the left, bottom, right and top
+        box.offsetMin = new Vector2(left, bottom);
+        box.offsetMax = new Vector2(-right, -top);
+        var img = box.gameObject.AddComponent<Image>();
+        img.sprite = Sprite.Create("art", Art, 0, 0, 1, 1);
+        img.opaque = true;
+        var backend = new RecordingBackend();
+        rt.Render(backend);
+        Assert.Equal("clear " + new Rect(x, y, w, h), backend.Log[0]);
+        Assert.Equal("push " + new Rect(x, y, w, h), backend.Log[1]);
+    }
 }

@@ -54,6 +54,9 @@ public static class StageMapBuilder
         backdrop.sprite = GameArt.Sprite(UiStyle.DimSprite);
         backdrop.color = Palette.Night;
         backdrop.raycastTarget = true;
+        // a solid panel, and with the tiles over it the view is painted solid: the camera's
+        // background is left to the strip under the home buttons
+        backdrop.opaque = true;
         var tiles = MapPath.TileCountFor(records.Count);
         var content = Ui.Rect(view.transform, MapName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MapPath.TileWidth, MapPath.TileHeight * tiles));
         map.Content = content;
