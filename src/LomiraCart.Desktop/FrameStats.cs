@@ -81,6 +81,8 @@ public sealed class FrameTimeOverlay
     private readonly Stopwatch _between = new();
     private int _count, _head;
     private double _last;
+    private double _overdraw;
+    private int _hidden;
     private float _sinceText = float.MaxValue;
     private string _text = "";
     public bool Visible;
@@ -95,6 +97,9 @@ public sealed class FrameTimeOverlay
         if (_count < _recent.Length) _count++;
     }
 
+    /// <summary>The last frame's fill: pixels covered over the game area's, and the layers left out under opaque art.</summary>
+    public void RecordFill(double overdraw, int hidden) { _overdraw = overdraw; _hidden = hidden; }
+
     public void Draw(IDrawBackend backend, int worldCount, float unscaledDelta)
     {
         if (!Visible) return;
@@ -108,10 +113,10 @@ public sealed class FrameTimeOverlay
             var avg = _count > 0 ? sum / _count : 0;
             var interval = _count > 0 ? gaps / _count : 0;
             _text = string.Create(CultureInfo.InvariantCulture,
-                $"{(interval > 0 ? 1000.0 / interval : 0):0} fps ({interval:0.0} ms)\nwork {avg:0.00} ms\nwork max {max:0.00} ms\nlast {_last:0.00} ms\ngen0 {GC.CollectionCount(0)}\nworld {worldCount}");
+                $"{(interval > 0 ? 1000.0 / interval : 0):0} fps ({interval:0.0} ms)\nwork {avg:0.00} ms\nwork max {max:0.00} ms\nlast {_last:0.00} ms\ngen0 {GC.CollectionCount(0)}\nworld {worldCount}\nfill {_overdraw:0.00}x hidden {_hidden}");
         }
         var h = backend.ScreenHeight;
-        var box = new Rect(8, h - 8 - 132, 170, 132);
+        var box = new Rect(8, h - 8 - 152, 170, 152);
         backend.DrawQuad(Texture.White, 0, 0, 1, 1, new Vector2(box.xMin, box.yMin), new Vector2(box.xMax, box.yMin),
             new Vector2(box.xMax, box.yMax), new Vector2(box.xMin, box.yMax), new Color(0, 0, 0, 0.7f));
         backend.DrawText(new TextDrawRequest

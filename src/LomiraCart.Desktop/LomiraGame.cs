@@ -22,6 +22,9 @@ public sealed class LomiraGame : Game
     private readonly BenchRecorder _bench;
     private readonly DesktopInput _input = new();
     private readonly FrameTimeOverlay _overlay = new();
+    private readonly FillMeter _fill = new();
+    // LOMIRA_FILL_TRACE=1: each screenshot gets a list of what its frame drew, beside it (.fill.txt)
+    private readonly System.Text.StringBuilder _fillTrace = Environment.GetEnvironmentVariable("LOMIRA_FILL_TRACE") is { Length: > 0 } ? new() : null;
     private readonly Stopwatch _frame = new();
     private readonly List<ScreenshotRequest> _dueShots = new();
     private MonoGameDrawBackend _draw;
@@ -90,6 +93,8 @@ public sealed class LomiraGame : Game
         Rt.Services.Set<IFrameCapture>(new WaitingCapture(_captureWaiting));
         var clipboard = SdlClipboard.TryCreate();
         if (clipboard != null) Rt.Services.Set<IClipboard>(clipboard);
+        // LOMIRA_DRAW_HIDDEN=1 draws what opaque pictures cover too, to compare frames against
+        Rt.Renderer.DrawHidden = Environment.GetEnvironmentVariable("LOMIRA_DRAW_HIDDEN") == "1";
         Rt.Renderer.AfterOverlays += b => _overlay.Draw(b, Rt.Renderer.LastWorldCount, Rt.TimeState.unscaledDeltaTime);
         FollowClientSize();
     }
@@ -242,13 +247,21 @@ public sealed class LomiraGame : Game
         device.Clear(BarColor);
         device.Viewport = new Viewport(fit.X, fit.Y, fit.Width, fit.Height);
         _draw.Begin(fit);
-        Rt.Render(_draw);
+        // the fill is only counted while the frame-time overlay shows it (or a trace is asked for)
+        var metered = _overlay.Visible || _fillTrace != null;
+        _fillTrace?.Clear();
+        Rt.Render(metered ? _fill.Begin(_draw, _fillTrace) : _draw);
+        if (metered) _overlay.RecordFill(_fill.Overdraw, Rt.Renderer.HiddenLast);
         _draw.End();
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
 
         // after drawing and before presenting: once presented, the back buffer is undefined
         if (_session.TakeDueScreenshots(_dueShots) > 0)
-            foreach (var shot in _dueShots) SaveScreenshot(shot.File);
+            foreach (var shot in _dueShots)
+            {
+                SaveScreenshot(shot.File);
+                if (_fillTrace != null) File.WriteAllText(shot.File + ".fill.txt", $"overdraw {_fill.Overdraw:0.000} calls {_fill.Calls} hidden {Rt.Renderer.HiddenLast}\n{_fillTrace}");
+            }
         if (_captureWaiting.Count > 0) CaptureForSharing();
         if (_session.ExitDue) _exitAfterPresent = true;
         base.Draw(gameTime);

@@ -36,7 +36,7 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
     public int ScreenHeight => _fit.Height;
 
     /// <summary>Quads, triangle batches and text blocks drawn since <see cref="Begin"/> (for the frame-time overlay).</summary>
-    public int Quads, TriangleBatches, TextBlocks;
+    public int Quads, TriangleBatches, TextBlocks, Clears;
 
     public MonoGameDrawBackend(GraphicsDevice device, string fontFile)
     {
@@ -66,7 +66,7 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         _fit = fit;
         _areaRect = new XRect(fit.X, fit.Y, fit.Width, fit.Height);
         _clips.Clear();
-        Quads = TriangleBatches = TextBlocks = 0;
+        Quads = TriangleBatches = TextBlocks = Clears = 0;
         _device.ScissorRectangle = _areaRect;
         StartBatch();
     }
@@ -185,6 +185,33 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         }
         TriangleBatches++;
         StartBatch();
+    }
+
+    public void Clear(Rect r, Engine.Color color)
+    {
+        var c = color; c.a = 1f;
+        var x0 = (int)MathF.Round(r.xMin) + _fit.X;
+        var x1 = (int)MathF.Round(r.xMax) + _fit.X;
+        var y0 = _fit.Height - (int)MathF.Round(r.yMax) + _fit.Y;
+        var y1 = _fit.Height - (int)MathF.Round(r.yMin) + _fit.Y;
+        var want = XRect.Intersect(_clips.Count > 0 ? _clips.Peek() : _areaRect, new XRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
+        if (want.Width <= 0 || want.Height <= 0) return;
+        if (want != new XRect(0, 0, _fit.WindowWidth, _fit.WindowHeight))
+        {
+            // only part of the window: a clear would not keep to it on every driver (it takes the
+            // viewport as its scissor only while scissoring is on), so the rectangle is painted,
+            // which at full alpha replaces what is there just the same
+            DrawQuad(Engine.Texture.White, 0, 0, 1, 1, new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMin), new Vector2(r.xMax, r.yMax), new Vector2(r.xMin, r.yMax), c);
+            return;
+        }
+        // the whole window: the cheapest fill there is
+        EndBatch();
+        var area = _device.Viewport;
+        _device.Viewport = new Viewport(want);
+        _device.Clear(Premultiplied(c));
+        _device.Viewport = area;
+        StartBatch();
+        Clears++;
     }
 
     // ---- clipping ----

@@ -53,6 +53,12 @@ public interface IDrawBackend
     /// <summary>A quad: corners bottom-left, bottom-right, top-right, top-left, with the pixel source rectangle (top-left origin) of the texture.</summary>
     void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color);
 
+    /// <summary>
+    /// Sets every pixel of the screen rectangle (inside the current clip) to the colour, replacing
+    /// what is there: an opaque background without the cost of blending a picture over it.
+    /// </summary>
+    void Clear(Rect screenRect, Color color);
+
     /// <summary>A triangle list (three vertices a triangle).</summary>
     void DrawTriangles(Texture texture, ReadOnlySpan<DrawVertex> vertices);
 
@@ -71,8 +77,9 @@ public class NullDrawBackend : IDrawBackend
 {
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
-    public int Quads, Triangles, Texts, Clips;
+    public int Quads, Triangles, Texts, Clips, Clears;
 
+    public virtual void Clear(Rect screenRect, Color color) => Clears++;
     public virtual void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color) => Quads++;
     public virtual void DrawTriangles(Texture texture, ReadOnlySpan<DrawVertex> vertices) => Triangles += vertices.Length / 3;
     public virtual void DrawText(in TextDrawRequest request) => Texts++;

@@ -143,6 +143,73 @@ public sealed class Canvas : Component, IOverlayDrawable
         finally { if (clip) backend.PopClip(); }
     }
 
+    /// <summary>The screen area this canvas can draw on: its camera's viewport, or the whole game area.</summary>
+    internal Rect DrawArea(Rect screen) => DrawsThroughCamera ? pixelRect : screen;
+
+    /// <summary>
+    /// Where a picture of this canvas, drawn first-hand at full alpha (the root's own or one of its
+    /// children's, where a screen puts its backdrop), paints every pixel opaquely; false when none.
+    /// Only the largest such picture is told, inside the area the canvas can draw on.
+    /// </summary>
+    internal bool TryGetOpaqueCover(Rect screen, out Rect cover)
+    {
+        cover = default;
+        if (!isActiveAndEnabled || !drawsSelf) return false;
+        InheritedGroups(out var alpha, out _);
+        if (alpha < 1f) return false;
+        var found = false;
+        var area = DrawArea(screen);
+        if (!NodeDrawn(gameObject, ref alpha, out var mask)) return false;
+        Consider(gameObject, alpha, area, ref cover, ref found);
+        // a mask on the root clips its children to its own box; not worth following
+        if (mask) return found;
+        var t = transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            var a = alpha;
+            if (!NodeDrawn(child, ref a, out _)) continue;
+            Consider(child, a, area, ref cover, ref found);
+        }
+        return found;
+    }
+
+    private static void Consider(SceneObject o, float alpha, Rect area, ref Rect cover, ref bool found)
+    {
+        var comps = o.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Image img || !img.TryGetOpaqueCover(alpha, out var r)) continue;
+            var x0 = MathF.Max(r.xMin, area.xMin); var y0 = MathF.Max(r.yMin, area.yMin);
+            var x1 = MathF.Min(r.xMax, area.xMax); var y1 = MathF.Min(r.yMax, area.yMax);
+            if (x1 <= x0 || y1 <= y0) continue;
+            var clipped = Rect.MinMax(x0, y0, x1, y1);
+            if (found && clipped.width * clipped.height <= cover.width * cover.height) continue;
+            cover = clipped;
+            found = true;
+        }
+    }
+
+    /// <summary>Whether <see cref="DrawNode"/> draws this object's own graphics, and with what alpha.</summary>
+    private bool NodeDrawn(SceneObject o, ref float alpha, out bool mask)
+    {
+        mask = false;
+        if (!o.activeInHierarchy) return false;
+        var comps = o.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed || !c.enabled) continue;
+            switch (c)
+            {
+                case Canvas cv when cv != this && cv.overrideSorting: return false;
+                case CanvasGroup g: alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha; break;
+                case RectMask: mask = true; break;
+            }
+        }
+        return alpha > 0f;
+    }
+
     private bool DrawsThroughCamera
     {
         get

@@ -29,6 +29,12 @@ public class Image : Graphic
     public bool cropToFill;
     /// <summary>Sliced images leave the centre cell out when false (frames).</summary>
     public bool fillCenter = true;
+    /// <summary>
+    /// The sprite has no see-through pixel anywhere it is drawn from (full-screen art, not a
+    /// shape). Drawn plain over its canvas's whole area at full alpha, it hides what lies under
+    /// the canvas, and the renderer leaves that out.
+    /// </summary>
+    public bool opaque;
     /// <summary>Divides the canvas size of the nine-slice border, for thinner or thicker frames of one sprite.</summary>
     public float pixelsPerUnitMultiplier = 1f;
     public FillMethod fillMethod = FillMethod.Horizontal;
@@ -72,6 +78,27 @@ public class Image : Graphic
                     ToScreen(m, r.xMin, r.yMin), ToScreen(m, r.xMax, r.yMin), ToScreen(m, r.xMax, r.yMax), ToScreen(m, r.xMin, r.yMax), c);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The screen rectangle this image paints over completely (every pixel replaced), or false:
+    /// only an opaque sprite stretched or cropped over an upright box at full alpha does.
+    /// </summary>
+    internal bool TryGetOpaqueCover(float groupAlpha, out Rect cover)
+    {
+        cover = default;
+        if (!opaque || !enabled || destroyed || type != ImageType.Simple || preserveAspect) return false;
+        if (sprite?.texture == null || sprite.width <= 0 || sprite.height <= 0) return false;
+        if ((color * tint).a * groupAlpha < 1f) return false;
+        var rt = rectTransform;
+        var r = rt.rect;
+        if (r.width <= 0 || r.height <= 0) return false;
+        var m = rt.localToScreen;
+        if (m.M12 != 0f || m.M21 != 0f) return false;
+        var a = ToScreen(m, r.xMin, r.yMin);
+        var b = ToScreen(m, r.xMax, r.yMax);
+        cover = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        return true;
     }
 
     /// <summary>The centred part of the sprite (texels) that has the box's aspect.</summary>

@@ -301,7 +301,10 @@ public static class HomeScene
         var canvas = StageMapBuilder.CameraCanvas(TitleCanvasName, cam, 50);
         var root = canvas.rectTransform;
         var backRect = Ui.Fill(root.transform, "Background");
-        Ui.Picture(backRect, "Loading - Background").cropToFill = true;
+        var backdrop = Ui.Picture(backRect, "Loading - Background");
+        backdrop.cropToFill = true;
+        // solid art over the whole frame: the map under the title is not drawn
+        backdrop.opaque = true;
         // a tap anywhere on the title starts, once the buttons are in
         var background = backRect.gameObject.AddComponent<Button>();
         background.transition = SelectionTransition.None;

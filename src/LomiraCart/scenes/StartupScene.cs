@@ -27,7 +27,7 @@ public static class StartupScene
         // drawn through the camera, so the card sits inside the letterbox
         var root = Ui.CameraCanvas(TitleCanvasName, cam, 0).transform;
         var middle = new Vector2(0.5f, 0.5f);
-        Ui.Backdrop(root, "Background", "Loading - Background");
+        Ui.Backdrop(root, "Background", "Loading - Background").opaque = true;
         Ui.Picture(root, "Logo", "Title - Logo", middle, new Vector2(0, 240), new Vector2(920, 460));
         Ui.Label(root, "Caption", "Loading...", LabelStyle.Cover, middle, new Vector2(0, -160), new Vector2(960, 88), 56f);
 

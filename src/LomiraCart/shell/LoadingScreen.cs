@@ -36,7 +36,7 @@ public class LoadingScreen : Component
         var screen = canvas.gameObject.AddComponent<LoadingScreen>();
 
         // the background takes every press, so nothing underneath reacts while loading
-        Ui.Backdrop(root, "Background", "Loading - Background");
+        Ui.Backdrop(root, "Background", "Loading - Background").opaque = true;
         screen.bowl = Ui.Picture(root, "Bowl", "Loading - Bowl", Middle, new Vector2(0, BowlY), new Vector2(256, 256)).rectTransform;
         screen.caption = Ui.Label(root, "Caption", "Loading...", LabelStyle.Cover, Middle, new Vector2(0, -120), new Vector2(960, 96));
 

@@ -101,6 +101,7 @@ internal sealed class RecordingBackend : NullDrawBackend
         Log.Add("text:" + request.text);
     }
 
+    public override void Clear(Rect screenRect, Color color) { base.Clear(screenRect, color); Log.Add("clear " + screenRect); }
     public override void PushClip(Rect screenRect) { base.PushClip(screenRect); Log.Add("push " + screenRect); }
     public override void PopClip() { base.PopClip(); Log.Add("pop"); }
 

@@ -50,7 +50,13 @@ public static class StageMapBuilder
         // the map ends above the row of home buttons, so the first stages are never hidden under it
         var view = Ui.Fill(root.transform, MapViewName, bottom: BottomInset);
         // the view's own picture is what a drag on the map lands on between the tiles
-        Ui.Picture(view, UiStyle.DimSprite, color: Palette.Night).raycastTarget = true;
+        var backdrop = view.gameObject.AddComponent<MapBackdrop>();
+        backdrop.sprite = GameArt.Sprite(UiStyle.DimSprite);
+        backdrop.color = Palette.Night;
+        backdrop.raycastTarget = true;
+        // a solid panel, and with the tiles over it the view is painted solid: the camera's
+        // background is left to the strip under the home buttons
+        backdrop.opaque = true;
         var tiles = MapPath.TileCountFor(records.Count);
         var content = Ui.Rect(view.transform, MapName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MapPath.TileWidth, MapPath.TileHeight * tiles));
         map.Content = content;
@@ -69,7 +75,7 @@ public static class StageMapBuilder
         {
             var tile = Ui.Rect(content.transform, "Tile " + i.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f),
                 new Vector2(0f, -half + MapPath.TileHeight * (i + 0.5f)), new Vector2(MapPath.TileWidth, MapPath.TileHeight));
-            Ui.Picture(tile, MapPath.TileSprite(i));
+            backdrop.Tiles.Add(Ui.Picture(tile, MapPath.TileSprite(i)));
         }
         AddClouds(content, tiles);
 
