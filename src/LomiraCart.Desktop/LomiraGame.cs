@@ -75,7 +75,7 @@ public sealed class LomiraGame : Game
 
     protected override void LoadContent()
     {
-        _draw = new MonoGameDrawBackend(GraphicsDevice, MonoGameDrawBackend.FindFont(Rt.DataPath));
+        _draw = new MonoGameDrawBackend(GraphicsDevice, MonoGameDrawBackend.FindFont(Rt.DataPath), Rt.Services.Get<Engine.ITexturePreparer>() as TexturePreparer);
         _audio = new MonoGameAudioBackend(() => Rt.TimeState.unscaledTime);
         AudioHookup.Attach(Rt, _audio);
         Rt.Services.Set<IFrameCapture>(new WaitingCapture(_captureWaiting));

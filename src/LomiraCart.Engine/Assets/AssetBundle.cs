@@ -22,6 +22,7 @@ public sealed class AssetBundle
     private readonly object[] _objects;
     private readonly bool[] _built;
     private readonly List<AssetBundle> _openSet;
+    private readonly Runtime _rt;
     // how many objects still need each payload; a payload goes once the last of them is built
     private readonly Dictionary<string, int> _payloadUses = new(StringComparer.Ordinal);
     private bool _unloaded;
@@ -32,9 +33,9 @@ public sealed class AssetBundle
     public IReadOnlyList<string> dependencies => _index.dependencies;
     public bool isLoaded => !_unloaded;
 
-    private AssetBundle(string name, string path, BundleIndex index, Dictionary<string, byte[]> files, List<AssetBundle> openSet)
+    private AssetBundle(string name, string path, BundleIndex index, Dictionary<string, byte[]> files, List<AssetBundle> openSet, Runtime rt)
     {
-        this.name = name; this.path = path; _index = index; _files = files; _openSet = openSet;
+        this.name = name; this.path = path; _index = index; _files = files; _openSet = openSet; _rt = rt;
         _objects = new object[index.objects.Count];
         _built = new bool[index.objects.Count];
         foreach (var e in index.objects)
@@ -98,7 +99,7 @@ public sealed class AssetBundle
         lock (set)
         {
             if (set.Any(b => b.name == bundleName)) throw new InvalidOperationException($"asset bundle '{bundleName}' is open already");
-            var b = new AssetBundle(bundleName, path, index, files, set);
+            var b = new AssetBundle(bundleName, path, index, files, set, rt);
             set.Add(b);
             return b;
         }
@@ -250,9 +251,27 @@ public sealed class AssetBundle
                 case BundleKinds.Texture:
                 {
                     var d = e.data as JObject;
-                    var texture = new Texture { name = e.name, png = Payload(e), width = (int?)d?["width"] ?? 0, height = (int?)d?["height"] ?? 0 };
+                    var payload = Payload(e);
+                    var texture = new Texture { name = e.name, width = (int?)d?["width"] ?? 0, height = (int?)d?["height"] ?? 0 };
+                    if (PackedPixels.IsPacked(payload))
+                    {
+                        texture.packed = payload;
+                        var (w, h) = PackedPixels.ReadSize(payload);
+                        if (w != texture.width || h != texture.height)
+                            throw new InvalidDataException($"{where}: texture '{e.name}' is {w}x{h} pixels, its entry says {texture.width}x{texture.height}");
+                        if (d?["half"] is JValue { Type: JTokenType.String } hp && _files.Remove((string)hp, out var half))
+                        {
+                            var (hw, hh) = PackedPixels.ReadSize(half);
+                            if (hw != (w + 1) / 2 || hh != (h + 1) / 2)
+                                throw new InvalidDataException($"{where}: the half-size copy of texture '{e.name}' is {hw}x{hh} pixels, not half of {w}x{h}");
+                            texture.packedHalf = half;
+                        }
+                    }
+                    else texture.png = payload;
                     Done(i, texture);
                     ReleasePayload(e);
+                    // a window host starts inflating it now, off the main thread; a headless run has no preparer
+                    _rt?.Services.Get<ITexturePreparer>()?.Prepare(texture);
                     break;
                 }
                 case BundleKinds.Sprite: Done(i, BuildSprite(e)); break;
