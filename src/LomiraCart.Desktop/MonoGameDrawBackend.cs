@@ -43,7 +43,7 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         _device = device;
         _batch = new SpriteBatch(device);
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
         _preparer = preparer ?? new TexturePreparer(_half);
         _half = _preparer.Half;
         _fonts.AddFont(File.ReadAllBytes(fontFile));
@@ -144,9 +144,10 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         if (t.packed != null)
         {
             var packed = _half && t.packedHalf != null ? t.packedHalf : t.packed;
-            tex = _preparer.TakeReady(t, packed, out var pixels) is { } inflated
-                ? Upload(inflated.width, inflated.height, pixels, inflated.finish)
-                : UploadInflating(packed);
+            tex = FinishPending(t, packed)
+                ?? (_preparer.TakeReady(t, packed, out var pixels) is { } inflated && _pending == null
+                    ? Upload(inflated.width, inflated.height, pixels, inflated.finish)
+                    : UploadInflating(packed));
             // a drawn page is not waiting in the worker's queue any more: it skips pages that have a handle
         }
         else if (t.png != null)
@@ -197,17 +198,53 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         return tex;
     }
 
-    /// <summary>Uploads pages the worker has inflated since the last frame, so no frame waits on one later.</summary>
+    // a page the worker inflated, going up a band of rows each frame so no frame carries a whole page
+    private TexturePreparer.Job _pending;
+    private Texture2D _pendingTexture;
+    private int _pendingRow;
+    private const int BandBytesPerFrame = 1 << 20;
+
+    /// <summary>Uploads the next band of a page the worker has inflated, so it is up before a frame draws it.</summary>
     private void UploadPrepared()
     {
-        while (_preparer.TakeAnyReady() is { } job)
+        if (_pending == null)
         {
-            var t = job.texture;
-            if (t.nativeHandle is Texture2D { IsDisposed: false } || !job.stillWanted) { job.finish(); continue; }
-            var tex = Upload(job.width, job.height, job.pixels, job.finish);
-            tex.Name = t.name;
-            t.nativeHandle = tex;
+            var job = _preparer.TakeAnyReady();
+            if (job == null) return;
+            if (job.texture.nativeHandle is Texture2D { IsDisposed: false } || !job.stillWanted) { job.finish(); return; }
+            _pending = job;
+            _pendingTexture = new Texture2D(_device, job.width, job.height, false, SurfaceFormat.Color) { Name = job.texture.name };
+            _pendingRow = 0;
         }
+        UploadPendingRows(Math.Max(1, (_pending.height + BandsPerPage - 1) / BandsPerPage));
+    }
+
+    private void UploadPendingRows(int rows)
+    {
+        var j = _pending;
+        var n = Math.Min(rows, j.height - _pendingRow);
+        if (n > 0)
+        {
+            var rowBytes = j.width * 4;
+            _pendingTexture.SetData(0, new XRect(0, _pendingRow, j.width, n), j.pixels, _pendingRow * rowBytes, n * rowBytes);
+            _pendingRow += n;
+        }
+        if (_pendingRow < j.height) return;
+        // whole: the page is the texture's now, unless the window changed size meanwhile or it was drawn first
+        if (j.texture.nativeHandle is Texture2D { IsDisposed: false } || !j.stillWanted) _pendingTexture.Dispose();
+        else j.texture.nativeHandle = _pendingTexture;
+        _pending = null;
+        _pendingTexture = null;
+        j.finish();
+    }
+
+    /// <summary>The page being uploaded a band at a time, finished now because a frame draws it.</summary>
+    private Texture2D FinishPending(Engine.Texture t, byte[] packed)
+    {
+        if (_pending == null || _pending.texture != t || _pending.packed != packed) return null;
+        var tex = _pendingTexture;
+        UploadPendingRows(int.MaxValue);
+        return tex is { IsDisposed: false } ? tex : null;
     }
 
     // ---- geometry ----

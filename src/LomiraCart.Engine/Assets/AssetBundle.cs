@@ -116,19 +116,23 @@ public sealed class AssetBundle
 
     private static (BundleIndex index, Dictionary<string, byte[]> files) ReadArchiveOrThrow(string path)
     {
-        var bytes = File.ReadAllBytes(path);
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         try
         {
-            using var zip = new ZipArchive(new MemoryStream(bytes), ZipArchiveMode.Read);
+            // straight from the file into one array an entry: no copy of the whole archive and no
+            // growing buffers, which a 20 MB bundle would otherwise leave behind three times over
+            using var zip = new ZipArchive(File.OpenRead(path), ZipArchiveMode.Read);
             foreach (var e in zip.Entries)
             {
+                if (e.Length > int.MaxValue) throw new InvalidDataException($"entry '{e.FullName}' is {e.Length} bytes");
+                var bytes = new byte[e.Length];
                 using var s = e.Open();
-                var ms = new MemoryStream();
-                s.CopyTo(ms);
-                files[e.FullName] = ms.ToArray();
+                s.ReadExactly(bytes);
+                if (s.ReadByte() >= 0) throw new InvalidDataException($"entry '{e.FullName}' is longer than it says");
+                files[e.FullName] = bytes;
             }
         }
+        catch (EndOfStreamException e) { throw new InvalidDataException($"'{path}' is not an asset bundle: {e.Message}", e); }
         catch (InvalidDataException e) { throw new InvalidDataException($"'{path}' is not an asset bundle: {e.Message}", e); }
         if (!files.TryGetValue(BundleIndex.FileName, out var indexBytes)) throw new InvalidDataException($"'{path}' has no {BundleIndex.FileName}");
         var index = BundleIndex.Parse(Encoding.UTF8.GetString(indexBytes), path);
