@@ -202,7 +202,8 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
     private TexturePreparer.Job _pending;
     private Texture2D _pendingTexture;
     private int _pendingRow;
-    private const int BandBytesPerFrame = 1 << 20;
+    // a sixteenth of a page a frame: 256 KB of a half-size page, 1 MB of a full one
+    private const int BandsPerPage = 16;
 
     /// <summary>Uploads the next band of a page the worker has inflated, so it is up before a frame draws it.</summary>
     private void UploadPrepared()
