@@ -114,14 +114,11 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
     private bool _half = true;
     // one band of rows at a time: an upload needs no page-sized buffer of its own
     private const int BandBytes = 1 << 21;
-    private byte[] _band = new byte[BandBytes];
+    private byte[] _band;
 
     /// <summary>Pages upload at half size while the game area is at most <see cref="HalfPagesUpTo"/> times the base size.</summary>
     public static bool WantsHalfPages(int areaWidth, int areaHeight) =>
         areaWidth <= BaseWidth * HalfPagesUpTo && areaHeight <= BaseHeight * HalfPagesUpTo;
-
-    /// <summary>Pages uploaded at half size now (a window that grows past the limit re-uploads them at full size as they are drawn).</summary>
-    public bool HalfPages => _half;
 
     private void ChoosePageSize(in ScreenFit fit)
     {
@@ -187,6 +184,7 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         var (w, h) = PackedPixels.ReadSize(packed);
         var tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
         var rows = Math.Max(1, BandBytes / (w * 4));
+        _band ??= new byte[BandBytes];
         using var z = PackedPixels.OpenRows(packed);
         for (var y = 0; y < h; y += rows)
         {
@@ -490,6 +488,7 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         _batch.Dispose();
         _fonts.Dispose();
         _scissored.Dispose();
+        _pendingTexture?.Dispose();
         _preparer.Dispose();
     }
 }
