@@ -110,6 +110,9 @@ public sealed class HostSession : IDisposable
                 session.Bot = BotSession.Attach(rt, skill, o.Seed);
                 session.Bot.Boosters = o.Boosters;
             }
+            // a window inflates its pictures while they load; a headless run never draws them
+            if (!o.Headless)
+                rt.Services.Set<Engine.ITexturePreparer>(new TexturePreparer(MonoGameDrawBackend.WantsHalfPages(ScreenFit.For(o.WindowWidth, o.WindowHeight).Width, ScreenFit.For(o.WindowWidth, o.WindowHeight).Height)));
             if (o.ReportMemory) rt.Scenes.sceneLoaded += (scene, _) => ReportMemory(scene.name, rt.TimeState.unscaledTime);
             rt.Scenes.LoadScene(scene);
             StartupTrace.Mark($"first scene ({scene}) loaded");

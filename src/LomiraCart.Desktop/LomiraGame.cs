@@ -85,7 +85,7 @@ public sealed class LomiraGame : Game
     protected override void LoadContent()
     {
         StartupTrace.Mark("window and device ready");
-        _draw = new MonoGameDrawBackend(GraphicsDevice, MonoGameDrawBackend.FindFont(Rt.DataPath));
+        _draw = new MonoGameDrawBackend(GraphicsDevice, MonoGameDrawBackend.FindFont(Rt.DataPath), Rt.Services.Get<Engine.ITexturePreparer>() as TexturePreparer);
         StartupTrace.Mark("font loaded");
         // the audio device and the window icon wait until the first frame is on screen
         _audio = new MonoGameAudioBackend(() => Rt.TimeState.unscaledTime, openNow: false);

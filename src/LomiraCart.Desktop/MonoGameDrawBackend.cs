@@ -38,12 +38,14 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
     /// <summary>Quads, triangle batches and text blocks drawn since <see cref="Begin"/> (for the frame-time overlay).</summary>
     public int Quads, TriangleBatches, TextBlocks, Clears;
 
-    public MonoGameDrawBackend(GraphicsDevice device, string fontFile)
+    public MonoGameDrawBackend(GraphicsDevice device, string fontFile, TexturePreparer preparer = null)
     {
         _device = device;
         _batch = new SpriteBatch(device);
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
+        _preparer = preparer ?? new TexturePreparer(_half);
+        _half = _preparer.Half;
         _fonts.AddFont(File.ReadAllBytes(fontFile));
         _measureWith = (s, start, len) => len <= 0 ? 0f : _measureFont.MeasureString(s.Substring(start, len)).X;
     }
@@ -64,6 +66,8 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
     public void Begin(in ScreenFit fit)
     {
         _fit = fit;
+        ChoosePageSize(fit);
+        UploadPrepared();
         _areaRect = new XRect(fit.X, fit.Y, fit.Width, fit.Height);
         _clips.Clear();
         Quads = TriangleBatches = TextBlocks = Clears = 0;
@@ -98,21 +102,62 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
 
     // ---- textures ----
 
+    /// <summary>
+    /// The game area, as a multiple of the size the game is laid out for, up to which the
+    /// half-size pages are drawn: the full pages are made for twice that size, so a window about
+    /// the base size would only ever show them at half size anyway.
+    /// </summary>
+    public const float HalfPagesUpTo = 1.15f;
+    public const int BaseWidth = 540, BaseHeight = 960;
+
+    private readonly TexturePreparer _preparer;
+    private bool _half = true;
+    // one band of rows at a time: an upload needs no page-sized buffer of its own
+    private const int BandBytes = 1 << 21;
+    private byte[] _band;
+
+    /// <summary>Pages upload at half size while the game area is at most <see cref="HalfPagesUpTo"/> times the base size.</summary>
+    public static bool WantsHalfPages(int areaWidth, int areaHeight) =>
+        areaWidth <= BaseWidth * HalfPagesUpTo && areaHeight <= BaseHeight * HalfPagesUpTo;
+
+    private void ChoosePageSize(in ScreenFit fit)
+    {
+        var half = WantsHalfPages(fit.Width, fit.Height);
+        if (half == _half) return;
+        _half = half;
+        _preparer.Half = half;
+    }
+
     private Texture2D Native(Engine.Texture t)
     {
-        if (t.nativeHandle is Texture2D ready && !ready.IsDisposed) return ready;
+        if (t.nativeHandle is Texture2D ready && !ready.IsDisposed)
+        {
+            // a page at the other size than wanted now goes and comes back at the right one
+            if (t.packedHalf == null || (ready.Width != t.width) == _half) return ready;
+            ready.Dispose();
+            t.nativeHandle = null;
+        }
         Texture2D tex;
-        if (t.png != null)
+        if (t.packed != null)
+        {
+            var packed = _half && t.packedHalf != null ? t.packedHalf : t.packed;
+            tex = FinishPending(t, packed)
+                ?? (_preparer.TakeReady(t, packed, out var pixels) is { } inflated && _pending == null
+                    ? Upload(inflated.width, inflated.height, pixels, inflated.finish)
+                    : UploadInflating(packed));
+            // a drawn page is not waiting in the worker's queue any more: it skips pages that have a handle
+        }
+        else if (t.png != null)
         {
             using var ms = new MemoryStream(t.png, writable: false);
-            tex = Texture2D.FromStream(_device, ms, PremultiplyInPlace);
+            tex = Texture2D.FromStream(_device, ms, px => PackedPixels.Premultiply(px));
         }
         else
         {
             var w = Math.Max(1, t.width); var h = Math.Max(1, t.height);
             var pixels = new byte[w * h * 4];
             if (t.rgba != null) Array.Copy(t.rgba, pixels, Math.Min(pixels.Length, t.rgba.Length));
-            PremultiplyInPlace(pixels);
+            PackedPixels.Premultiply(pixels);
             tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
             tex.SetData(pixels);
         }
@@ -122,16 +167,83 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         return tex;
     }
 
-    private static void PremultiplyInPlace(byte[] rgba)
+    private Texture2D Upload(int w, int h, byte[] pixels, Action finish)
     {
-        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        try
         {
-            var a = rgba[i + 3];
-            if (a == 255) continue;
-            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
-            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            var tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+            tex.SetData(pixels, 0, w * h * 4);
+            return tex;
         }
+        finally { finish(); }
+    }
+
+    /// <summary>Inflates a packed page on this thread straight into the texture, a band of rows at a time.</summary>
+    private Texture2D UploadInflating(byte[] packed)
+    {
+        var (w, h) = PackedPixels.ReadSize(packed);
+        var tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+        var rows = Math.Max(1, BandBytes / (w * 4));
+        _band ??= new byte[BandBytes];
+        using var z = PackedPixels.OpenRows(packed);
+        for (var y = 0; y < h; y += rows)
+        {
+            var n = Math.Min(rows, h - y);
+            var bytes = n * w * 4;
+            PackedPixels.ReadExactly(z, _band.AsSpan(0, bytes));
+            tex.SetData(0, new XRect(0, y, w, n), _band, 0, bytes);
+        }
+        return tex;
+    }
+
+    // a page the worker inflated, going up a band of rows each frame so no frame carries a whole page
+    private TexturePreparer.Job _pending;
+    private Texture2D _pendingTexture;
+    private int _pendingRow;
+    // a sixteenth of a page a frame: 256 KB of a half-size page, 1 MB of a full one
+    private const int BandsPerPage = 16;
+
+    /// <summary>Uploads the next band of a page the worker has inflated, so it is up before a frame draws it.</summary>
+    private void UploadPrepared()
+    {
+        if (_pending == null)
+        {
+            var job = _preparer.TakeAnyReady();
+            if (job == null) return;
+            if (job.texture.nativeHandle is Texture2D { IsDisposed: false } || !job.stillWanted) { job.finish(); return; }
+            _pending = job;
+            _pendingTexture = new Texture2D(_device, job.width, job.height, false, SurfaceFormat.Color) { Name = job.texture.name };
+            _pendingRow = 0;
+        }
+        UploadPendingRows(Math.Max(1, (_pending.height + BandsPerPage - 1) / BandsPerPage));
+    }
+
+    private void UploadPendingRows(int rows)
+    {
+        var j = _pending;
+        var n = Math.Min(rows, j.height - _pendingRow);
+        if (n > 0)
+        {
+            var rowBytes = j.width * 4;
+            _pendingTexture.SetData(0, new XRect(0, _pendingRow, j.width, n), j.pixels, _pendingRow * rowBytes, n * rowBytes);
+            _pendingRow += n;
+        }
+        if (_pendingRow < j.height) return;
+        // whole: the page is the texture's now, unless the window changed size meanwhile or it was drawn first
+        if (j.texture.nativeHandle is Texture2D { IsDisposed: false } || !j.stillWanted) _pendingTexture.Dispose();
+        else j.texture.nativeHandle = _pendingTexture;
+        _pending = null;
+        _pendingTexture = null;
+        j.finish();
+    }
+
+    /// <summary>The page being uploaded a band at a time, finished now because a frame draws it.</summary>
+    private Texture2D FinishPending(Engine.Texture t, byte[] packed)
+    {
+        if (_pending == null || _pending.texture != t || _pending.packed != packed) return null;
+        var tex = _pendingTexture;
+        UploadPendingRows(int.MaxValue);
+        return tex is { IsDisposed: false } ? tex : null;
     }
 
     // ---- geometry ----
@@ -141,7 +253,8 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
     public void DrawQuad(Engine.Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Engine.Color color)
     {
         if (color.a <= 0f || srcW <= 0 || srcH <= 0) return;
-        var tex = Native(texture ?? Engine.Texture.White);
+        texture ??= Engine.Texture.White;
+        var tex = Native(texture);
         var sTl = ToScreen(tl); var sTr = ToScreen(tr); var sBl = ToScreen(bl);
         var u = sTr - sTl;   // the texture's x axis on screen
         var v = sBl - sTl;   // its y axis (downwards on screen)
@@ -153,7 +266,14 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         var effects = SpriteEffects.None;
         // a mirrored quad: draw from the other corner and let the batch flip the rows
         if (u.X * v.Y - u.Y * v.X < 0) { origin = sBl; effects = SpriteEffects.FlipVertically; }
-        _batch.Draw(tex, origin, new XRect(srcX, srcY, srcW, srcH), Premultiplied(color), rotation, XVec2.Zero, scale, effects, 0f);
+        var src = new XRect(srcX, srcY, srcW, srcH);
+        if (tex.Width != texture.width && texture.width > 0)
+        {
+            // the half-size copy of a page: every rectangle of the full page halved (on even pixels, so exactly)
+            src = new XRect(srcX >> 1, srcY >> 1, (srcW + 1) >> 1, (srcH + 1) >> 1);
+            scale = new XVec2(uLen / src.Width, vLen / src.Height);
+        }
+        _batch.Draw(tex, origin, src, Premultiplied(color), rotation, XVec2.Zero, scale, effects, 0f);
         Quads++;
     }
 
@@ -395,5 +515,7 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         _batch.Dispose();
         _fonts.Dispose();
         _scissored.Dispose();
+        _pendingTexture?.Dispose();
+        _preparer.Dispose();
     }
 }

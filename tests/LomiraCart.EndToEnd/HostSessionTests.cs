@@ -50,6 +50,11 @@ public class HostSessionTests : IDisposable
         Assert.Equal(LomiraCart.Play.GameplayState.WALKING, play.gameplayState);
         Assert.Equal(3, play.stageData.stageID);
         Assert.Same(rt, play.gameObject.runtime);
+        // nothing is drawn headless, so no page is inflated or uploaded: the stage's pictures stay packed
+        Assert.Null(rt.Services.Get<ITexturePreparer>());
+        var pages = rt.FindObjectsOfType<SpriteRenderer>().Select(r => r.sprite?.texture).Where(t => t?.packed != null).Distinct().ToList();
+        Assert.NotEmpty(pages);
+        Assert.All(pages, t => Assert.Null(t.nativeHandle));
     }
 
     [Fact]

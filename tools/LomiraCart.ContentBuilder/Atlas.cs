@@ -1,3 +1,4 @@
+using LomiraCart.Engine;
 using SkiaSharp;
 
 namespace LomiraCart.ContentBuilder;
@@ -5,11 +6,15 @@ namespace LomiraCart.ContentBuilder;
 /// <summary>
 /// Packs pictures into pages of at most <see cref="MaxSize"/> pixels a side. Every picture gets
 /// its edge pixels copied one pixel outward, and pictures stay <see cref="Padding"/> pixels
-/// apart beyond that, so filtering at a sprite's edge never samples a neighbour.
+/// apart beyond that, so filtering at a sprite's edge never samples a neighbour. Every place and
+/// cell is on even pixels, so the half-size copy of a page (<see cref="PackedPixels.Halve"/>) has
+/// the same layout with every rectangle exactly halved, and still one pixel of edge and padding.
 /// </summary>
 public static class Atlas
 {
-    public const int MaxSize = 2048, Padding = 2, Extrude = 1;
+    public const int MaxSize = 2048, Padding = 2, Extrude = 2;
+
+    private static int Even(int v) => v + (v & 1);
 
     public sealed class Item
     {
@@ -34,8 +39,8 @@ public static class Atlas
         int page = 0, shelfX = 0, shelfY = 0, shelfH = 0, usedW = 0, usedH = 0;
         foreach (var it in order)
         {
-            var cw = it.width + 2 * Extrude;
-            var ch = it.height + 2 * Extrude;
+            var cw = Even(it.width) + 2 * Extrude;
+            var ch = Even(it.height) + 2 * Extrude;
             if (cw > MaxSize || ch > MaxSize)
                 throw new InvalidOperationException($"picture '{it.name}' is {it.width}x{it.height} pixels, more than fits a {MaxSize}x{MaxSize} page");
             if (shelfX > 0 && shelfX + cw > MaxSize) { shelfY += shelfH + Padding; shelfX = 0; shelfH = 0; }
@@ -72,10 +77,11 @@ public static class Atlas
 
     private static void Blit(Page page, Item it)
     {
-        for (var y = -Extrude; y < it.height + Extrude; y++)
+        // an odd side's spare pixel to the even cell is edge too
+        for (var y = -Extrude; y < Even(it.height) + Extrude; y++)
         {
             var sy = Math.Clamp(y, 0, it.height - 1);
-            for (var x = -Extrude; x < it.width + Extrude; x++)
+            for (var x = -Extrude; x < Even(it.width) + Extrude; x++)
             {
                 var sx = Math.Clamp(x, 0, it.width - 1);
                 var src = (sy * it.width + sx) * 4;
@@ -83,6 +89,15 @@ public static class Atlas
                 Buffer.BlockCopy(it.rgba, src, page.rgba, dst, 4);
             }
         }
+    }
+
+    /// <summary>The page as a bundle stores it: premultiplied and packed, at full and at half size.</summary>
+    public static (byte[] full, byte[] half) PackPage(Page page)
+    {
+        var pre = (byte[])page.rgba.Clone();
+        PackedPixels.Premultiply(pre);
+        var half = PackedPixels.Halve(page.width, page.height, pre, out var hw, out var hh);
+        return (PackedPixels.Write(page.width, page.height, pre), PackedPixels.Write(hw, hh, half));
     }
 
     public static byte[] EncodePng(int width, int height, byte[] rgba)

@@ -515,13 +515,17 @@ public static class ContentBuild
         var pages = Atlas.Pack(items);
         for (var p = 0; p < pages.Count; p++)
         {
-            var path = $"textures/page-{p}.png";
+            // the pixels are deflated already: stored, not compressed again
+            var path = $"textures/page-{p}.lcpx";
+            var halfPath = $"textures/page-{p}-half.lcpx";
             index.objects.Add(new BundleEntry
             {
                 name = $"{bundle} page {p}", kind = BundleKinds.Texture, path = path,
-                data = new JObject { ["width"] = pages[p].width, ["height"] = pages[p].height },
+                data = new JObject { ["width"] = pages[p].width, ["height"] = pages[p].height, ["half"] = halfPath },
             });
-            files.Add((path, Atlas.EncodePng(pages[p].width, pages[p].height, pages[p].rgba), true));
+            var (full, half) = Atlas.PackPage(pages[p]);
+            files.Add((path, full, true));
+            files.Add((halfPath, half, true));
         }
         for (var k = 0; k < mine.Count; k++)
         {

@@ -34,6 +34,7 @@ public sealed class AssetBundle
     private readonly object[] _objects;
     private readonly bool[] _built;
     private readonly List<AssetBundle> _openSet;
+    private readonly Runtime _rt;
     // how many objects still need each payload; a payload goes once the last of them is built
     private readonly Dictionary<string, int> _payloadUses = new(StringComparer.Ordinal);
     private bool _unloaded;
@@ -44,9 +45,9 @@ public sealed class AssetBundle
     public IReadOnlyList<string> dependencies => _index.dependencies;
     public bool isLoaded => !_unloaded;
 
-    private AssetBundle(string name, string path, Archive archive, List<AssetBundle> openSet)
+    private AssetBundle(string name, string path, Archive archive, List<AssetBundle> openSet, Runtime rt)
     {
-        this.name = name; this.path = path; _index = archive.index; _files = archive.files; _soundEntries = archive.sounds; _openSet = openSet;
+        this.name = name; this.path = path; _index = archive.index; _files = archive.files; _soundEntries = archive.sounds; _openSet = openSet; _rt = rt;
         var index = _index;
         _objects = new object[index.objects.Count];
         _built = new bool[index.objects.Count];
@@ -142,7 +143,7 @@ public sealed class AssetBundle
         lock (set)
         {
             if (set.Any(b => b.name == bundleName)) throw new InvalidOperationException($"asset bundle '{bundleName}' is open already");
-            var b = new AssetBundle(bundleName, path, archive, set);
+            var b = new AssetBundle(bundleName, path, archive, set, rt);
             set.Add(b);
             return b;
         }
@@ -193,6 +194,7 @@ public sealed class AssetBundle
                 else files[e.FullName] = ReadEntry(e);
             }
         }
+        catch (EndOfStreamException e) { throw new InvalidDataException($"'{path}' is not an asset bundle: {e.Message}", e); }
         catch (InvalidDataException e) { throw new InvalidDataException($"'{path}' is not an asset bundle: {e.Message}", e); }
         foreach (var e in index.objects)
             if (e.path != null && !files.ContainsKey(e.path))
@@ -345,9 +347,27 @@ public sealed class AssetBundle
                 case BundleKinds.Texture:
                 {
                     var d = e.data as JObject;
-                    var texture = new Texture { name = e.name, png = Payload(e), width = (int?)d?["width"] ?? 0, height = (int?)d?["height"] ?? 0 };
+                    var payload = Payload(e);
+                    var texture = new Texture { name = e.name, width = (int?)d?["width"] ?? 0, height = (int?)d?["height"] ?? 0 };
+                    if (PackedPixels.IsPacked(payload))
+                    {
+                        texture.packed = payload;
+                        var (w, h) = PackedPixels.ReadSize(payload);
+                        if (w != texture.width || h != texture.height)
+                            throw new InvalidDataException($"{where}: texture '{e.name}' is {w}x{h} pixels, its entry says {texture.width}x{texture.height}");
+                        if (d?["half"] is JValue { Type: JTokenType.String } hp && _files.Remove((string)hp, out var half))
+                        {
+                            var (hw, hh) = PackedPixels.ReadSize(half);
+                            if (hw != (w + 1) / 2 || hh != (h + 1) / 2)
+                                throw new InvalidDataException($"{where}: the half-size copy of texture '{e.name}' is {hw}x{hh} pixels, not half of {w}x{h}");
+                            texture.packedHalf = half;
+                        }
+                    }
+                    else texture.png = payload;
                     Done(i, texture);
                     ReleasePayload(e);
+                    // a window host starts inflating it now, off the main thread; a headless run has no preparer
+                    _rt?.Services.Get<ITexturePreparer>()?.Prepare(texture);
                     break;
                 }
                 case BundleKinds.Sprite: Done(i, BuildSprite(e)); break;

@@ -1,14 +1,20 @@
 namespace LomiraCart.Engine;
 
 /// <summary>
-/// An image the host uploads to the GPU when first drawn. Pixels come as PNG bytes (from a
-/// bundle) or raw RGBA; the host keeps its own handle in <see cref="nativeHandle"/>.
+/// An image the host uploads to the GPU when first drawn. Pixels come as packed pages (from a
+/// bundle, see <see cref="PackedPixels"/>), PNG bytes or raw RGBA; the host keeps its own handle
+/// in <see cref="nativeHandle"/>. Sprites and draw calls always talk in pixels of
+/// <see cref="width"/> x <see cref="height"/>, whichever copy the host uploads.
 /// </summary>
 public sealed class Texture
 {
     public string name;
     public int width, height;
-    /// <summary>PNG file bytes, or null when <see cref="rgba"/> is given.</summary>
+    /// <summary>The full-size page in <see cref="PackedPixels"/> form, or null.</summary>
+    public byte[] packed;
+    /// <summary>The same page at half the size each way (same layout, every rectangle halved), or null.</summary>
+    public byte[] packedHalf;
+    /// <summary>PNG file bytes, or null when <see cref="packed"/> or <see cref="rgba"/> is given.</summary>
     public byte[] png;
     /// <summary>Straight (not premultiplied) RGBA8 pixels, top row first.</summary>
     public byte[] rgba;
@@ -48,4 +54,13 @@ public sealed class Sprite
     public static readonly Sprite WhiteSquare = Create("white", Texture.White, 0, 0, 1, 1, 1f);
 
     public override string ToString() => name;
+}
+
+/// <summary>
+/// A drawing host that wants to get pictures ready (inflated, uploaded) before a frame draws them:
+/// bundles hand it every texture they build. A run without a window has none.
+/// </summary>
+public interface ITexturePreparer
+{
+    void Prepare(Texture texture);
 }

@@ -49,7 +49,10 @@ public class BundleRoundTripTests : RuntimeFixtureTest
         var bowl = shared.LoadAsset<Sprite>("Bowl");
         var frame = shared.LoadAsset<Sprite>("Frame");
         Assert.Same(bowl.texture, frame.texture);
-        Assert.Equal(new[] { 0x89, 0x50, 0x4E, 0x47 }, bowl.texture.png.Take(4).Select(b => (int)b));
+        // the page at full and at half size, premultiplied and packed; nothing to decode as PNG
+        Assert.Null(bowl.texture.png);
+        Assert.Equal((bowl.texture.width, bowl.texture.height), PackedPixels.ReadSize(bowl.texture.packed));
+        Assert.Equal((bowl.texture.width / 2, bowl.texture.height / 2), PackedPixels.ReadSize(bowl.texture.packedHalf));
         Assert.True(bowl.texture.width >= 40 && bowl.texture.height >= 20);
         Assert.Equal((40, 20), (bowl.width, bowl.height));
         Assert.Equal(new Vector2(0.5f, 0f), bowl.pivot);
