@@ -27,9 +27,9 @@ for size in 540x960 440x1000 1100x620; do
   echo "3.0 tap $(at "$w" "$h" 270 584)" > "$work/tap.txt"
   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --window "$size" --scene Startup --input "$work/tap.txt" \
     --data-dir "$work/home-$size" --screenshot "$out/title-$size.png" --at 2.5 --screenshot "$out/map-$size.png" --at 4.5 \
-    --exit-after 5 > /dev/null 2>&1
+    --exit-after 5 --fast > /dev/null 2>&1
   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --window "$size" --stage 0 --autoplay 0.9 --seed 2 \
     --data-dir "$work/play-$size" --screenshot "$out/play-$size.png" --at 34 --screenshot "$out/result-$size.png" --at 90 \
-    --exit-after 91 > /dev/null 2>&1
+    --exit-after 91 --fast > /dev/null 2>&1
   echo "taken at $size"
 done
