@@ -33,6 +33,7 @@ public sealed class LomiraGame : Game
     private Texture2D _shotTexture;
     private bool _exitAfterPresent;
     private bool _unpaced;
+    private readonly FramePacer _pacer;
     private bool _focusKnown, _focused;
 
     private readonly Func<bool> _stopRequested;
@@ -61,6 +62,9 @@ public sealed class LomiraGame : Game
         // the first frame goes out as soon as it is drawn (the fixed step would wait out a whole
         // step first); the engine still steps 1/60 s then, and the fixed 60 Hz loop starts after it
         _unpaced = _bench == null && !o.Fast;
+        // the 60 Hz steps are paced here rather than by the framework's fixed time step, which
+        // spins on the clock for the last two milliseconds before every step
+        if (_unpaced) _pacer = new FramePacer(60.0);
         IsFixedTimeStep = false;
         // a fast run keeps its pace when the window is not the focused one
         if (o.Fast) InactiveSleepTime = TimeSpan.Zero;
@@ -138,13 +142,37 @@ public sealed class LomiraGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_pacer is not { Started: true })
+        {
+            // the first frame, a --fast run or a benchmark: one update a frame
+            if (_pacer != null) _pacer.Start();
+            var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+            UpdateStep(_session.Options.Fast ? FastStep : _unpaced && dt > 0 ? PacedStep : dt);
+            base.Update(gameTime);
+            return;
+        }
+        // as many whole steps as the wall clock has made due, like the framework's fixed step
+        var steps = _pacer.TakeDueSteps();
+        if (steps == 0)
+        {
+            _pacer.WaitForNextStep();
+            steps = _pacer.TakeDueSteps();
+        }
+        for (var i = 0; i < steps && !_exiting; i++) UpdateStep(PacedStep);
+        base.Update(gameTime);
+    }
+
+    private const float PacedStep = 1f / 60f;
+    private bool _exiting;
+
+    private void UpdateStep(float dt)
+    {
         if (!_frame.IsRunning) _frame.Restart();
         SyncFit();
         _input.Poll(Rt.Input, Window, _session.Fit, !_focusKnown || _focused);
 
         var fast = _session.Options.Fast;
-        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        _session.Step(fast ? FastStep : _unpaced && dt > 0 ? (float)TargetElapsedTime.TotalSeconds : dt);
+        _session.Step(dt);
         if (_watchTitle) WatchTitle();
         // the automatic player's result line, once, as the headless run prints it
         if (!_botReported && _session.Bot?.Report is { } report)
@@ -156,9 +184,8 @@ public sealed class LomiraGame : Game
         // read from the engine's input, so a scripted F3 shows the overlay in a screenshot too
         if (Rt.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (Rt.Input.GetKeyDown(KeyCode.F3)) _overlay.Visible = !_overlay.Visible;
-        if (Rt.QuitRequested || _stopRequested()) { _session.Shutdown(); Exit(); }
+        if (Rt.QuitRequested || _stopRequested()) { _session.Shutdown(); Exit(); _exiting = true; }
         else if (fast && !FastFrameDrawn()) SuppressDraw();
-        base.Update(gameTime);
     }
 
     // timing the start: the first frame in which the title's play button takes a tap
@@ -270,7 +297,7 @@ public sealed class LomiraGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_unpaced) { _unpaced = false; IsFixedTimeStep = true; }
+        _unpaced = false;
         if (StartupTrace.FirstFrameMs == null) AfterFirstFrame();
         _frame.Stop();
         var ms = _frame.Elapsed.TotalMilliseconds;
@@ -285,7 +312,10 @@ public sealed class LomiraGame : Game
                 _exitAfterPresent = true;
             }
         }
-        if (_exitAfterPresent) { _session.Shutdown(); Exit(); }
+        if (_exitAfterPresent) { _session.Shutdown(); Exit(); _exiting = true; }
+        // the wait for the next step comes after the present, so the input read at the top of the
+        // next frame is as fresh as it can be; an unfocused window sleeps out its own pause instead
+        else if (_pacer is { Started: true } && IsActive && !_exiting) _pacer.WaitForNextStep();
     }
 
     private void AfterFirstFrame()
