@@ -10,7 +10,7 @@ public class FramePacerTests
     private sealed class FakeTime
     {
         public long Now;
-        public long Slept, Spun;
+        public long Slept;
         public long Oversleep;
         /// <summary>Every read of the clock costs a little time, as spinning on it does.</summary>
         public long Read() { var t = Now; Now += 5; return t; }
