@@ -114,10 +114,10 @@ public sealed class HostSession : IDisposable
             if (!o.Headless)
                 rt.Services.Set<Engine.ITexturePreparer>(new TexturePreparer(MonoGameDrawBackend.WantsHalfPages(ScreenFit.For(o.WindowWidth, o.WindowHeight).Width, ScreenFit.For(o.WindowWidth, o.WindowHeight).Height)));
             if (o.ReportMemory) rt.Scenes.sceneLoaded += (scene, _) => ReportMemory(scene.name, rt.TimeState.unscaledTime);
-            // the profile is opened when the map is built; its serializer and cipher warm up meanwhile
+            // the profile and the settings sections are read when the map is built; the JSON reader and writer and the cipher warm up meanwhile
             Task.Run(() =>
             {
-                try { LomiraCart.Profile.ProfileStore.WarmUp(); }
+                try { LomiraCart.Profile.ProfileStore.WarmUp(); LomiraCart.Shell.SettingsFile.WarmUp(); }
                 catch (Exception e) { Console.Error.WriteLine($"[warn] profile warm-up: {e.Message}"); }
             });
             rt.Scenes.LoadScene(scene);
