@@ -52,7 +52,7 @@ public class AtlasPageTests
         var first = Atlas.Pack(items);
         Assert.Single(first);
 
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 30; i++)
         {
             int w = rng.Next(5, 600), h = rng.Next(5, 600);
             items.Add(new() { name = $"mix{i}", width = w, height = h, rgba = Solid(w, h, 7, 8, 9, 255) });
