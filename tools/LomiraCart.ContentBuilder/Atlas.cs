@@ -33,9 +33,11 @@ public static class Atlas
 
     /// <summary>
     /// Places the items and draws the pages. Largest pictures first (ties by name); each goes to
-    /// the free rectangle, on any open page, whose shorter leftover side is smallest (MaxRects,
-    /// best short side fit), and a new page opens only when none has room. A page is as large as
-    /// what it holds, rounded up to 4 pixels, so its half-size copy is exact too.
+    /// the free rectangle whose shorter leftover side is smallest (MaxRects, best short side fit),
+    /// on a page that holds its group already (the part of its name before " - ") if one has room,
+    /// else on any open page, and a new page opens only when none has room. Keeping a group
+    /// together keeps the pages a screen draws from few, so its batches stay long. A page is as
+    /// large as what it holds, rounded up to 4 pixels, so its half-size copy is exact too.
     /// </summary>
     public static List<Page> Pack(IReadOnlyList<Item> items)
     {
@@ -46,24 +48,31 @@ public static class Atlas
         // is a padding wider than the page so the last cell's padding may fall outside
         var bins = new List<FreeRects>();
         var extents = new List<(int w, int h)>();
+        var groups = new List<HashSet<string>>();
         foreach (var it in order)
         {
             var cw = Even(it.width) + 2 * Extrude;
             var ch = Even(it.height) + 2 * Extrude;
             if (cw > MaxSize || ch > MaxSize)
                 throw new InvalidOperationException($"picture '{it.name}' is {it.width}x{it.height} pixels, more than fits a {MaxSize}x{MaxSize} page");
-            int best = -1, bx = 0, by = 0; var bestScore = (int.MaxValue, int.MaxValue);
+            var group = GroupOf(it.name);
+            int best = -1, bx = 0, by = 0; var bestScore = (1, int.MaxValue, int.MaxValue);
             for (var p = 0; p < bins.Count; p++)
-                if (bins[p].Find(cw + Padding, ch + Padding, out var x, out var y, out var score) && score.CompareTo(bestScore) < 0)
-                { best = p; bx = x; by = y; bestScore = score; }
+            {
+                if (!bins[p].Find(cw + Padding, ch + Padding, out var x, out var y, out var fit)) continue;
+                var score = (groups[p].Contains(group) ? 0 : 1, fit.Item1, fit.Item2);
+                if (best < 0 || score.CompareTo(bestScore) < 0) { best = p; bx = x; by = y; bestScore = score; }
+            }
             if (best < 0)
             {
                 bins.Add(new FreeRects(MaxSize + Padding));
                 extents.Add((0, 0));
+                groups.Add(new HashSet<string>(StringComparer.Ordinal));
                 best = bins.Count - 1;
                 bins[best].Find(cw + Padding, ch + Padding, out bx, out by, out _);
             }
             bins[best].Place(bx, by, cw + Padding, ch + Padding);
+            groups[best].Add(group);
             it.page = best;
             it.x = bx + Extrude;
             it.y = by + Extrude;
@@ -77,6 +86,12 @@ public static class Atlas
         }).ToList();
         foreach (var it in order) Blit(pages[it.page], it);
         return pages;
+    }
+
+    private static string GroupOf(string name)
+    {
+        var cut = name.IndexOf(" - ", StringComparison.Ordinal);
+        return cut < 0 ? name : name[..cut];
     }
 
     private static int RoundUp4(int v) => (v + 3) & ~3;
