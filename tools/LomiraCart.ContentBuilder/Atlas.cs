@@ -49,6 +49,7 @@ public static class Atlas
         var bins = new List<FreeRects>();
         var extents = new List<(int w, int h)>();
         var groups = new List<HashSet<string>>();
+        var smallPages = new List<bool>();
         foreach (var it in order)
         {
             var cw = Even(it.width) + 2 * Extrude;
@@ -56,10 +57,11 @@ public static class Atlas
             if (cw > MaxSize || ch > MaxSize)
                 throw new InvalidOperationException($"picture '{it.name}' is {it.width}x{it.height} pixels, more than fits a {MaxSize}x{MaxSize} page");
             var group = GroupOf(it.name);
+            var small = Math.Max(it.width, it.height) <= SmallSide;
             int best = -1, bx = 0, by = 0; var bestScore = (1, int.MaxValue, int.MaxValue);
             for (var p = 0; p < bins.Count; p++)
             {
-                if (!bins[p].Find(cw + Padding, ch + Padding, out var x, out var y, out var fit)) continue;
+                if (smallPages[p] != small || !bins[p].Find(cw + Padding, ch + Padding, out var x, out var y, out var fit)) continue;
                 var score = (groups[p].Contains(group) ? 0 : 1, fit.Item1, fit.Item2);
                 if (best < 0 || score.CompareTo(bestScore) < 0) { best = p; bx = x; by = y; bestScore = score; }
             }
@@ -68,6 +70,7 @@ public static class Atlas
                 bins.Add(new FreeRects(MaxSize + Padding));
                 extents.Add((0, 0));
                 groups.Add(new HashSet<string>(StringComparer.Ordinal));
+                smallPages.Add(small);
                 best = bins.Count - 1;
                 bins[best].Find(cw + Padding, ch + Padding, out bx, out by, out _);
             }
@@ -87,6 +90,10 @@ public static class Atlas
         foreach (var it in order) Blit(pages[it.page], it);
         return pages;
     }
+
+    // pictures no larger than this a side (icons, buttons, particles) go on pages of their own:
+    // a screen draws many of them among its large pictures, and they batch when they share pages
+    private const int SmallSide = 256;
 
     private static string GroupOf(string name)
     {
