@@ -114,6 +114,12 @@ public sealed class HostSession : IDisposable
             if (!o.Headless)
                 rt.Services.Set<Engine.ITexturePreparer>(new TexturePreparer(MonoGameDrawBackend.WantsHalfPages(ScreenFit.For(o.WindowWidth, o.WindowHeight).Width, ScreenFit.For(o.WindowWidth, o.WindowHeight).Height)));
             if (o.ReportMemory) rt.Scenes.sceneLoaded += (scene, _) => ReportMemory(scene.name, rt.TimeState.unscaledTime);
+            // the profile and the settings sections are read when the map is built; the JSON reader and writer and the cipher warm up meanwhile
+            Task.Run(() =>
+            {
+                try { LomiraCart.Profile.ProfileStore.WarmUp(); LomiraCart.Shell.SettingsFile.WarmUp(); }
+                catch (Exception e) { Console.Error.WriteLine($"[warn] profile warm-up: {e.Message}"); }
+            });
             rt.Scenes.LoadScene(scene);
             StartupTrace.Mark($"first scene ({scene}) loaded");
             // a scene that did not want the shared bundle leaves the read to be collected

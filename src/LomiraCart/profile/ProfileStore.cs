@@ -53,6 +53,32 @@ public sealed class ProfileStore
         return user;
     }
 
+    /// <summary>
+    /// The first profile written or read in a run pays for the JSON writer learning the profile's
+    /// shape and for the cipher library loading, some 15 ms in one frame. Doing both once on a
+    /// throwaway profile and key (on any thread; nothing is read or written on disk) moves that
+    /// cost off the frame that opens the profile.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var user = new User();
+        user.SetNewAttributes("warm-up", DateTime.UnixEpoch);
+        user.carts.Add(Cart.Default());
+        user.cartUsed = user.carts[0];
+        // one of each kind of entry, so their shapes are learnt too
+        user.stageList.Add(new StageModel());
+        user.items.Add(new ItemModel());
+        user.boosterList.Add(new BoosterModel());
+        user.TutorialList.Add("warm-up");
+        var json = ToJson(user);
+        FromJson(json, DateTime.UnixEpoch);
+        using var aes = Aes.Create();
+        aes.Key = Rfc2898DeriveBytes.Pbkdf2("warm"u8, "warm-up salt"u8, 1, HashAlgorithmName.SHA1, 16);
+        var iv = new byte[16];
+        var sealedText = aes.EncryptCbc(System.Text.Encoding.UTF8.GetBytes(Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(json))), iv, PaddingMode.PKCS7);
+        aes.DecryptCbc(sealedText, iv, PaddingMode.PKCS7);
+    }
+
     public bool Exists => _files.Exists(FilePath);
 
     /// <summary>Writes the profile's JSON text.</summary>

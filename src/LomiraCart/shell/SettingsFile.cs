@@ -11,6 +11,23 @@ public static class SettingsFile
 {
     public const string FileName = "appsettings.json";
 
+    /// <summary>
+    /// Reads a throwaway section the way <see cref="Section{T}"/> does (on any thread, nothing on
+    /// disk), so the first real read, made while the map is built, finds the JSON reader ready.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (JObject.Parse("{\"warm\":{\"Delay\":1.5,\"Hosts\":[\"a\"],\"Attempts\":2}}")["warm"] is JObject section)
+            section.ToObject<WarmUpSection>();
+    }
+
+    private sealed class WarmUpSection
+    {
+        public float? Delay { get; set; }
+        public string[] Hosts { get; set; }
+        public int? Attempts { get; set; }
+    }
+
     /// <summary>The section as an object of <typeparamref name="T"/>, or null when it cannot be read.</summary>
     public static T Section<T>(string name, string folder = null) where T : class
     {

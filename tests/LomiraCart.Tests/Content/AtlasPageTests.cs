@@ -42,6 +42,53 @@ public class AtlasPageTests
     }
 
     [Fact]
+    public void Pictures_fill_the_room_beside_a_tall_one_and_never_overlap_or_leave_their_page()
+    {
+        // a screen-sized picture leaves a column beside it that eight squares fill; then a mix of
+        // odd sizes, seeded, that overflows onto a second, shorter page, and a few icons
+        var rng = new Random(7);
+        var items = new List<Atlas.Item> { new() { name = "screen", width = 1080, height = 1920, rgba = Solid(1080, 1920, 1, 2, 3, 255) } };
+        for (var i = 0; i < 8; i++) items.Add(new() { name = $"square{i}", width = 400, height = 400, rgba = Solid(400, 400, 4, 5, 6, 255) });
+        var first = Atlas.Pack(items);
+        Assert.Single(first);
+
+        for (var i = 0; i < 20; i++)
+        {
+            int w = rng.Next(300, 600), h = rng.Next(5, 600);
+            items.Add(new() { name = $"mix{i}", width = w, height = h, rgba = Solid(w, h, 7, 8, 9, 255) });
+        }
+        // icons share a page of their own, not the holes among the large pictures
+        for (var i = 0; i < 12; i++)
+        {
+            int w = rng.Next(5, 64), h = rng.Next(5, 64);
+            items.Add(new() { name = $"icon{i}", width = w, height = h, rgba = Solid(w, h, 10, 11, 12, 255) });
+        }
+        var pages = Atlas.Pack(items);
+        Assert.Equal(3, pages.Count);
+        Assert.True(pages[1].height < Atlas.MaxSize, $"the second page is {pages[1].width}x{pages[1].height}");
+        var iconPages = items.Where(i => i.name.StartsWith("icon")).Select(i => i.page).Distinct().ToList();
+        Assert.Single(iconPages);
+        Assert.DoesNotContain(items, i => !i.name.StartsWith("icon") && i.page == iconPages[0]);
+        Assert.True(pages[iconPages[0]].width < 512 && pages[iconPages[0]].height < 512, $"the icons' page is {pages[iconPages[0]].width}x{pages[iconPages[0]].height}");
+        // each cell: the even rectangle with its edge, kept a padding apart from every other
+        (int x0, int y0, int x1, int y1) Cell(Atlas.Item it) =>
+            (it.x - Atlas.Extrude, it.y - Atlas.Extrude, it.x + it.width + (it.width & 1) + Atlas.Extrude, it.y + it.height + (it.height & 1) + Atlas.Extrude);
+        foreach (var a in items)
+        {
+            var ca = Cell(a);
+            Assert.True(ca.x0 >= 0 && ca.y0 >= 0 && ca.x1 <= pages[a.page].width && ca.y1 <= pages[a.page].height, $"{a.name} leaves page {a.page}");
+            Assert.True(pages[a.page].width % 4 == 0 && pages[a.page].height % 4 == 0);
+            foreach (var b in items)
+            {
+                if (a == b || a.page != b.page) continue;
+                var cb = Cell(b);
+                var apart = ca.x1 + Atlas.Padding <= cb.x0 || cb.x1 + Atlas.Padding <= ca.x0 || ca.y1 + Atlas.Padding <= cb.y0 || cb.y1 + Atlas.Padding <= ca.y0;
+                Assert.True(apart, $"{a.name} and {b.name} closer than the padding");
+            }
+        }
+    }
+
+    [Fact]
     public void Packed_pixels_are_stored_premultiplied_and_halve_by_the_mean_of_each_block()
     {
         // one 2x2 block: opaque white, half-transparent red, transparent, opaque black

@@ -164,6 +164,23 @@ public class EncyclopediaTests : HomeSceneTest
         finally { LaunchOptions.Current = before; }
     }
 
+    [Theory]
+    [InlineData(2, 1)]  // listed by stages 4 and 1 (out of order) and 7: the first is 1
+    [InlineData(5, 4)]
+    [InlineData(9, -1)] // listed by no stage
+    public void A_customer_kind_is_introduced_by_the_lowest_stage_that_lists_it(int customerId, int expected)
+    {
+        var stages = new[]
+        {
+            null,
+            new StageData { stageID = 4, customerUniqueIDList = new List<int> { 2, 5 } },
+            new StageData { stageID = 0, customerUniqueIDList = null },
+            new StageData { stageID = 1, customerUniqueIDList = new List<int> { 3, 2 } },
+            new StageData { stageID = 7, customerUniqueIDList = new List<int> { 2 } },
+        };
+        Assert.Equal(expected, CustomerFigures.IntroStage(stages, customerId));
+    }
+
     private CustomerDescription Figure(string kind) =>
         rt.Find(CustomerFigures.FigureName(kind)).GetComponent<CustomerDescription>();
 

@@ -31,6 +31,17 @@ public class ProfileStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task Warm_up_off_the_main_thread_completes_and_changes_nothing_that_is_written_or_read()
+    {
+        var before = ProfileStore.ToJson(Fixture());
+        await Task.Run(ProfileStore.WarmUp);
+
+        Assert.Equal(before, ProfileStore.ToJson(Fixture()));
+        Assert.Equal(before, ProfileStore.ToJson(ProfileStore.FromJson(before, Now)));
+        Assert.False(Directory.Exists(_dir)); // nothing reached the disk
+    }
+
+    [Fact]
     public void Json_uses_the_writers_defaults_for_floats_dates_enums_and_member_order()
     {
         var u = new User();

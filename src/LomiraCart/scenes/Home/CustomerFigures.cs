@@ -28,9 +28,15 @@ public static class CustomerFigures
     public static string BubbleName(string kind) => "Customer Bubble " + kind;
 
     /// <summary>The first stage that lists the kind, or -1 when none does.</summary>
-    public static int IntroStage(IEnumerable<StageData> stages, int customerId) =>
-        stages.Where(s => s != null && s.customerUniqueIDList != null && s.customerUniqueIDList.Contains(customerId))
-            .Select(s => s.stageID).DefaultIfEmpty(-1).Min();
+    public static int IntroStage(IEnumerable<StageData> stages, int customerId)
+    {
+        // a plain loop: as a query this cost 2 ms of the frame that builds the map, compiling its generic pieces
+        int? first = null;
+        foreach (var s in stages)
+            if (s?.customerUniqueIDList != null && s.customerUniqueIDList.Contains(customerId) && (first == null || s.stageID < first))
+                first = s.stageID;
+        return first ?? -1;
+    }
 
     public static List<CustomerDescription> Build(StageMap map, IReadOnlyList<StageData> stages)
     {
