@@ -144,7 +144,7 @@ public class EnergyOffersTests : EnergyFixture
             var type = System.Text.Encoding.ASCII.GetString(png, at + 4, 4);
             var data = png[(at + 8)..(at + 8 + length)];
             var crc = (uint)((png[at + 8 + length] << 24) | (png[at + 9 + length] << 16) | (png[at + 10 + length] << 8) | png[at + 11 + length]);
-            Assert.Equal(ShareCard.Crc32(0xFFFFFFFFu, png.AsSpan(at + 4, 4 + length)) ^ 0xFFFFFFFFu, crc);
+            Assert.Equal(System.IO.Hashing.Crc32.HashToUInt32(png.AsSpan(at + 4, 4 + length)), crc);
             chunks[type] = data;
             at += 12 + length;
         }

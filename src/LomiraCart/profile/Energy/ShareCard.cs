@@ -62,7 +62,10 @@ public static class ShareCard
         for (var k = 0; k < 4; k++) head[4 + k] = (byte)type[k];
         s.Write(head);
         s.Write(data);
-        var crc = Crc32(Crc32(0xFFFFFFFFu, head.AsSpan(4, 4)), data) ^ 0xFFFFFFFFu;
+        var sum = new System.IO.Hashing.Crc32();
+        sum.Append(head.AsSpan(4, 4));
+        sum.Append(data);
+        var crc = sum.GetCurrentHashAsUInt32();
         var tail = new byte[4];
         WriteBigEndian(tail, 0, crc);
         s.Write(tail);
@@ -74,26 +77,5 @@ public static class ShareCard
         b[at + 1] = (byte)(v >> 16);
         b[at + 2] = (byte)(v >> 8);
         b[at + 3] = (byte)v;
-    }
-
-    private static readonly uint[] CrcTable = BuildCrcTable();
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
-
-    /// <summary>The running CRC-32 of the chunk (start with all ones, flip at the end).</summary>
-    public static uint Crc32(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
     }
 }
