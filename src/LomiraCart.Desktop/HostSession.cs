@@ -146,27 +146,22 @@ public sealed class HostSession : IDisposable
 
     public const string SharedPicturesFolder = "Pictures";
 
+    /// <summary>"GameServer": {"Url": "..."} in the settings file beside the game, or null when empty or absent.</summary>
+    public static Uri ServerFromSettings(string folder)
+    {
+        var url = LomiraCart.Shell.SettingsFile.Section<GameServerSettings>("GameServer", folder)?.Url;
+        return Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == "http" || u.Scheme == "https") ? u : null;
+    }
+
+    private sealed class GameServerSettings
+    {
+        public string Url { get; set; }
+    }
+
     /// <summary>
     /// A run given its own data folder keeps everything it writes there, shared cards included
     /// (DATA/Pictures); otherwise they go to the user's pictures folder (null).
     /// </summary>
-    /// <summary>"GameServer": {"Url": "..."} in the settings file beside the game, or null when empty or absent.</summary>
-    public static Uri ServerFromSettings(string folder)
-    {
-        try
-        {
-            var path = Path.Combine(folder, "appsettings.json");
-            if (!File.Exists(path)) return null;
-            var url = (string)Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path)).SelectToken("GameServer.Url");
-            return Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == "http" || u.Scheme == "https") ? u : null;
-        }
-        catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException)
-        {
-            Debug.LogWarning("Settings file unreadable for the game server: " + e.Message);
-            return null;
-        }
-    }
-
     public static string ShareFolder(string fromCommandLine, string resolvedDataDir) =>
         string.IsNullOrEmpty(fromCommandLine) ? null : Path.Combine(resolvedDataDir, SharedPicturesFolder);
 

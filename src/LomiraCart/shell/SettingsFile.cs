@@ -28,6 +28,19 @@ public static class SettingsFile
         public int? Attempts { get; set; }
     }
 
+    private static readonly object Gate = new();
+    private static (string path, DateTime written, long length, JObject json) _last;
+
+    // every reader of a section asks at start: the file is parsed once, and again only once it has changed
+    private static JObject Parsed(string path)
+    {
+        var info = new FileInfo(path);
+        if (_last.json != null && _last.path == path && _last.written == info.LastWriteTimeUtc && _last.length == info.Length) return _last.json;
+        var json = JObject.Parse(File.ReadAllText(path));
+        _last = (path, info.LastWriteTimeUtc, info.Length, json);
+        return json;
+    }
+
     /// <summary>The section as an object of <typeparamref name="T"/>, or null when it cannot be read.</summary>
     public static T Section<T>(string name, string folder = null) where T : class
     {
@@ -36,12 +49,15 @@ public static class SettingsFile
         try
         {
             if (!File.Exists(path)) { Debug.LogWarning($"{path}: missing; built-in {name} settings are used"); return null; }
-            if (JObject.Parse(File.ReadAllText(path))[name] is not JObject section)
+            lock (Gate)
             {
-                Debug.LogWarning($"{path}: no section '{name}'; built-in settings are used");
-                return null;
+                if (Parsed(path)[name] is not JObject section)
+                {
+                    Debug.LogWarning($"{path}: no section '{name}'; built-in settings are used");
+                    return null;
+                }
+                return section.ToObject<T>();
             }
-            return section.ToObject<T>();
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
