@@ -113,7 +113,7 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
     private readonly TexturePreparer _preparer;
     private bool _half = true;
     // one band of rows at a time: an upload needs no page-sized buffer of its own
-    private const int BandBytes = 1 << 21;
+    private const int BandBytes = 1 << 19;
     private byte[] _band;
 
     /// <summary>Pages upload at half size while the game area is at most <see cref="HalfPagesUpTo"/> times the base size.</summary>
@@ -138,13 +138,25 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
             t.nativeHandle = null;
         }
         Texture2D tex;
-        if (t.packed != null)
+        if (t.isPacked)
         {
-            var packed = _half && t.packedHalf != null ? t.packedHalf : t.packed;
-            tex = FinishPending(t, packed)
-                ?? (_preparer.TakeReady(t, packed, out var pixels) is { } inflated && _pending == null
-                    ? Upload(inflated.width, inflated.height, pixels, inflated.finish)
-                    : UploadInflating(packed));
+            if (_unreadable?.Contains(t) == true) return Blank();
+            var half = TexturePreparer.WantsHalf(t, _half);
+            try
+            {
+                tex = FinishPending(t, half)
+                    ?? (_preparer.TakeReady(t, half, out var pixels) is { } inflated && _pending == null
+                        ? Upload(inflated.width, inflated.height, pixels, inflated.finish)
+                        : UploadInflating(t.Packed(half)));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                // a page read from its bundle file when first wanted, and the file is gone or changed:
+                // its pictures stay blank, the game goes on
+                (_unreadable ??= new()).Add(t);
+                Engine.Debug.LogError($"The picture page '{t.name}' could not be read: {e.Message}");
+                return Blank();
+            }
             // a drawn page is not waiting in the worker's queue any more: it skips pages that have a handle
         }
         else if (t.png != null)
@@ -167,6 +179,17 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         return tex;
     }
 
+    private HashSet<Engine.Texture> _unreadable;
+    private Texture2D _blank;
+
+    private Texture2D Blank()
+    {
+        if (_blank is { IsDisposed: false }) return _blank;
+        _blank = new Texture2D(_device, 1, 1, false, SurfaceFormat.Color);
+        _blank.SetData(new byte[4]);
+        return _blank;
+    }
+
     private Texture2D Upload(int w, int h, byte[] pixels, Action finish)
     {
         try
@@ -185,13 +208,21 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         var tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
         var rows = Math.Max(1, BandBytes / (w * 4));
         _band ??= new byte[BandBytes];
-        using var z = PackedPixels.OpenRows(packed);
-        for (var y = 0; y < h; y += rows)
+        try
         {
-            var n = Math.Min(rows, h - y);
-            var bytes = n * w * 4;
-            PackedPixels.ReadExactly(z, _band.AsSpan(0, bytes));
-            tex.SetData(0, new XRect(0, y, w, n), _band, 0, bytes);
+            using var z = PackedPixels.OpenRows(packed);
+            for (var y = 0; y < h; y += rows)
+            {
+                var n = Math.Min(rows, h - y);
+                var bytes = n * w * 4;
+                PackedPixels.ReadExactly(z, _band.AsSpan(0, bytes));
+                tex.SetData(0, new XRect(0, y, w, n), _band, 0, bytes);
+            }
+        }
+        catch
+        {
+            tex.Dispose();
+            throw;
         }
         return tex;
     }
@@ -238,9 +269,9 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
     }
 
     /// <summary>The page being uploaded a band at a time, finished now because a frame draws it.</summary>
-    private Texture2D FinishPending(Engine.Texture t, byte[] packed)
+    private Texture2D FinishPending(Engine.Texture t, bool half)
     {
-        if (_pending == null || _pending.texture != t || _pending.packed != packed) return null;
+        if (_pending == null || _pending.texture != t || _pending.half != half) return null;
         var tex = _pendingTexture;
         UploadPendingRows(int.MaxValue);
         return tex is { IsDisposed: false } ? tex : null;
@@ -516,6 +547,7 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         _fonts.Dispose();
         _scissored.Dispose();
         _pendingTexture?.Dispose();
+        _blank?.Dispose();
         _preparer.Dispose();
     }
 }

@@ -11,12 +11,14 @@ public sealed class TexturePreparer : Engine.ITexturePreparer, IDisposable
     public sealed class Job
     {
         public Engine.Texture texture;
-        public byte[] packed, pixels;
+        public byte[] pixels;
         public int width, height;
         public Action finish;
+        /// <summary>Inflated from the half-size copy.</summary>
+        public bool half;
+        internal TexturePreparer owner;
         /// <summary>Still the copy the backend wants (the window may have changed size meanwhile).</summary>
-        public bool stillWanted => packed == Wanted(texture, half);
-        internal bool half;
+        public bool stillWanted => half == WantsHalf(texture, owner._half);
     }
 
     private readonly object _gate = new();
@@ -31,11 +33,12 @@ public sealed class TexturePreparer : Engine.ITexturePreparer, IDisposable
     /// <summary>Which copy of the pages to inflate: half size or full.</summary>
     public bool Half { get => _half; set => _half = value; }
 
-    private static byte[] Wanted(Engine.Texture t, bool half) => half && t.packedHalf != null ? t.packedHalf : t.packed;
+    /// <summary>Whether the copy drawn of this page is the half-size one, when half-size pages are wanted or not.</summary>
+    public static bool WantsHalf(Engine.Texture t, bool half) => half && t.packedHalf != null;
 
     public void Prepare(Engine.Texture texture)
     {
-        if (texture?.packed == null) return;
+        if (texture is not { isPacked: true }) return;
         lock (_gate)
         {
             if (_disposed) return;
@@ -54,26 +57,27 @@ public sealed class TexturePreparer : Engine.ITexturePreparer, IDisposable
     private void Work()
     {
         Engine.Texture t = null;
-        byte[] packed = null, buffer;
-        bool half;
+        byte[] buffer;
+        bool half = false, found = false;
         lock (_gate)
         {
-            half = _half;
             while (_queue.Count > 0)
             {
                 t = _queue.Dequeue();
-                if (t.nativeHandle == null) { packed = Wanted(t, half); break; }
+                if (t.nativeHandle == null) { half = WantsHalf(t, _half); found = true; break; }
             }
-            if (packed == null) { _working = false; _buffer = null; return; }
+            if (!found) { _working = false; _buffer = null; return; }
             buffer = _buffer;
         }
         Job job = null;
         try
         {
+            // a full-size page that is not held is read from its bundle file here, off the main thread
+            var packed = t.Packed(half);
             var (w, h) = Engine.PackedPixels.ReadSize(packed);
             if (buffer == null || buffer.Length < w * h * 4) buffer = new byte[w * h * 4];
             Engine.PackedPixels.Inflate(packed, buffer);
-            job = new Job { texture = t, packed = packed, pixels = buffer, width = w, height = h, half = half };
+            job = new Job { texture = t, pixels = buffer, width = w, height = h, half = half, owner = this };
             job.finish = () => Finish(job);
         }
         catch (Exception e)
@@ -102,24 +106,20 @@ public sealed class TexturePreparer : Engine.ITexturePreparer, IDisposable
     }
 
     /// <summary>The inflated page if it is this texture's wanted copy (the caller uploads it and calls finish), else null.</summary>
-    public Job TakeReady(Engine.Texture t, byte[] packed, out byte[] pixels)
+    public Job TakeReady(Engine.Texture t, bool half, out byte[] pixels)
     {
         lock (_gate)
         {
             var j = _ready;
             pixels = j?.pixels;
-            return j != null && j.texture == t && j.packed == packed ? j : null;
+            return j != null && j.texture == t && j.half == half ? j : null;
         }
     }
 
     /// <summary>Whatever page is inflated and waiting, or null.</summary>
     public Job TakeAnyReady()
     {
-        lock (_gate)
-        {
-            if (_ready != null) _ready.half = _half;
-            return _ready;
-        }
+        lock (_gate) return _ready;
     }
 
     public void Dispose()

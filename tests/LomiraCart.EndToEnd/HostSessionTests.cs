@@ -52,7 +52,7 @@ public class HostSessionTests : IDisposable
         Assert.Same(rt, play.gameObject.runtime);
         // nothing is drawn headless, so no page is inflated or uploaded: the stage's pictures stay packed
         Assert.Null(rt.Services.Get<ITexturePreparer>());
-        var pages = rt.FindObjectsOfType<SpriteRenderer>().Select(r => r.sprite?.texture).Where(t => t?.packed != null).Distinct().ToList();
+        var pages = rt.FindObjectsOfType<SpriteRenderer>().Select(r => r.sprite?.texture).Where(t => t is { isPacked: true }).Distinct().ToList();
         Assert.NotEmpty(pages);
         Assert.All(pages, t => Assert.Null(t.nativeHandle));
     }

@@ -31,6 +31,9 @@ public sealed class AssetBundle
     // sounds stay in the file until something asks for their samples: the entry each payload
     // path is at (its _files value is only the start, enough to know the format and length)
     private readonly Dictionary<string, int> _soundEntries;
+    // full-size pages that have a half-size copy stay in the file too (their _files value is the
+    // header): a window at the usual size draws the half ones, and a big one reads them when wanted
+    private readonly Dictionary<string, int> _pageEntries;
     private readonly object[] _objects;
     private readonly bool[] _built;
     private readonly List<AssetBundle> _openSet;
@@ -47,7 +50,7 @@ public sealed class AssetBundle
 
     private AssetBundle(string name, string path, Archive archive, List<AssetBundle> openSet, Runtime rt)
     {
-        this.name = name; this.path = path; _index = archive.index; _files = archive.files; _soundEntries = archive.sounds; _openSet = openSet; _rt = rt;
+        this.name = name; this.path = path; _index = archive.index; _files = archive.files; _soundEntries = archive.sounds; _pageEntries = archive.pages; _openSet = openSet; _rt = rt;
         var index = _index;
         _objects = new object[index.objects.Count];
         _built = new bool[index.objects.Count];
@@ -66,6 +69,7 @@ public sealed class AssetBundle
         _payloadUses.Remove(e.path);
         _files.Remove(e.path);
         _soundEntries.Remove(e.path);
+        _pageEntries.Remove(e.path);
     }
 
     private static List<AssetBundle> OpenSetOf(Runtime rt) => rt == null ? OpenWithoutRuntime : OpenByRuntime.GetValue(rt, _ => new List<AssetBundle>());
@@ -164,6 +168,7 @@ public sealed class AssetBundle
         public BundleIndex index;
         public Dictionary<string, byte[]> files;
         public Dictionary<string, int> sounds;
+        public Dictionary<string, int> pages;
     }
 
     /// <summary>How much of a sound's file is read with the bundle: enough for the format and the data chunk's size.</summary>
@@ -173,6 +178,7 @@ public sealed class AssetBundle
     {
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var sounds = new Dictionary<string, int>(StringComparer.Ordinal);
+        var pages = new Dictionary<string, int>(StringComparer.Ordinal);
         BundleIndex index;
         try
         {
@@ -181,7 +187,10 @@ public sealed class AssetBundle
             var indexEntry = zip.GetEntry(BundleIndex.FileName) ?? throw new InvalidDataException($"'{path}' has no {BundleIndex.FileName}");
             index = BundleIndex.Parse(Encoding.UTF8.GetString(ReadEntry(indexEntry)), path);
             var soundPaths = index.objects.Where(o => o.kind == BundleKinds.Clip && o.path != null).Select(o => o.path).ToHashSet(StringComparer.Ordinal);
+            var pagePaths = index.objects.Where(o => o.kind == BundleKinds.Texture && o.path != null && o.data?["half"] is JValue { Type: JTokenType.String })
+                .Select(o => o.path).ToHashSet(StringComparer.Ordinal);
             var entries = zip.Entries;
+            byte[] scratch = null;
             for (var i = 0; i < entries.Count; i++)
             {
                 var e = entries[i];
@@ -191,6 +200,12 @@ public sealed class AssetBundle
                     files[e.FullName] = ReadHead(e, SoundHeadBytes);
                     sounds[e.FullName] = i;
                 }
+                else if (pagePaths.Contains(e.FullName) && e.Length > PackedPixels.HeaderSize)
+                {
+                    // read through, so a damaged page is still found now, but only its header kept
+                    files[e.FullName] = ReadEntry(e, keep: PackedPixels.HeaderSize, ref scratch);
+                    pages[e.FullName] = i;
+                }
                 else files[e.FullName] = ReadEntry(e);
             }
         }
@@ -199,7 +214,7 @@ public sealed class AssetBundle
         foreach (var e in index.objects)
             if (e.path != null && !files.ContainsKey(e.path))
                 throw new InvalidDataException($"'{path}': object '{e.name}' names the missing payload '{e.path}'");
-        return new Archive { index = index, files = files, sounds = sounds };
+        return new Archive { index = index, files = files, sounds = sounds, pages = pages };
     }
 
     private static byte[] ReadHead(ZipArchiveEntry e, int count)
@@ -210,7 +225,7 @@ public sealed class AssetBundle
         return head;
     }
 
-    /// <summary>A sound's whole file, read from the bundle file when it is first wanted.</summary>
+    /// <summary>A sound's or a page's whole file, read from the bundle file when it is first wanted.</summary>
     private static byte[] ReadSound(string bundleFile, int entry, string entryName)
     {
         using var stream = File.OpenRead(bundleFile);
@@ -228,9 +243,40 @@ public sealed class AssetBundle
         var data = new byte[e.Length];
         using var s = e.Open();
         s.ReadExactly(data);
-        // reading on to the end lets the archive check the entry's checksum, and finds an entry longer than it says
         if (s.ReadByte() >= 0) throw new InvalidDataException($"entry '{e.FullName}' is longer than its stated size");
+        // the archive checks no checksum of a stored entry (the pages are stored: they are deflated inside)
+        CheckCrc(e, System.IO.Hashing.Crc32.HashToUInt32(data));
         return data;
+    }
+
+    /// <summary>
+    /// Reads an entry to its end (so its checksum is checked) through a reused buffer, and returns
+    /// only its first <paramref name="keep"/> bytes.
+    /// </summary>
+    private static byte[] ReadEntry(ZipArchiveEntry e, int keep, ref byte[] scratch)
+    {
+        var head = new byte[keep];
+        using var s = e.Open();
+        s.ReadExactly(head);
+        var crc = new System.IO.Hashing.Crc32();
+        crc.Append(head);
+        scratch ??= new byte[1 << 16];
+        long left = e.Length - keep;
+        while (left > 0)
+        {
+            var n = s.Read(scratch, 0, (int)Math.Min(scratch.Length, left));
+            if (n == 0) throw new InvalidDataException($"entry '{e.FullName}' is shorter than its stated size");
+            crc.Append(scratch.AsSpan(0, n));
+            left -= n;
+        }
+        if (s.ReadByte() >= 0) throw new InvalidDataException($"entry '{e.FullName}' is longer than its stated size");
+        CheckCrc(e, crc.GetCurrentHashAsUInt32());
+        return head;
+    }
+
+    private static void CheckCrc(ZipArchiveEntry e, uint crc)
+    {
+        if (crc != e.Crc32) throw new InvalidDataException($"entry '{e.FullName}' is damaged: its checksum does not match");
     }
 
     // ---- asking for objects ----
@@ -297,6 +343,7 @@ public sealed class AssetBundle
         Array.Clear(_objects);
         _files.Clear();
         _soundEntries.Clear();
+        _pageEntries.Clear();
     }
 
     /// <summary>Closes every open bundle of the current runtime.</summary>
@@ -349,9 +396,19 @@ public sealed class AssetBundle
                     var d = e.data as JObject;
                     var payload = Payload(e);
                     var texture = new Texture { name = e.name, width = (int?)d?["width"] ?? 0, height = (int?)d?["height"] ?? 0 };
+                    var entry = -1;
+                    var inFile = e.path != null && _pageEntries.TryGetValue(e.path, out entry);
+                    // a picture that is not a packed page after all is wanted whole, now
+                    if (inFile && !PackedPixels.IsPacked(payload)) { payload = ReadSound(path, entry, e.path); inFile = false; }
                     if (PackedPixels.IsPacked(payload))
                     {
-                        texture.packed = payload;
+                        if (inFile)
+                        {
+                            // only the header is here; the page itself is read when a big window wants it
+                            string file = path, entryName = e.path;
+                            texture.packedFromFile = () => ReadSound(file, entry, entryName);
+                        }
+                        else texture.packed = payload;
                         var (w, h) = PackedPixels.ReadSize(payload);
                         if (w != texture.width || h != texture.height)
                             throw new InvalidDataException($"{where}: texture '{e.name}' is {w}x{h} pixels, its entry says {texture.width}x{texture.height}");

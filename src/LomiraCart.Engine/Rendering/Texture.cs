@@ -10,10 +10,22 @@ public sealed class Texture
 {
     public string name;
     public int width, height;
-    /// <summary>The full-size page in <see cref="PackedPixels"/> form, or null.</summary>
+    /// <summary>The full-size page in <see cref="PackedPixels"/> form, or null (see <see cref="packedFromFile"/>).</summary>
     public byte[] packed;
     /// <summary>The same page at half the size each way (same layout, every rectangle halved), or null.</summary>
     public byte[] packedHalf;
+    /// <summary>
+    /// Reads the full-size page from its bundle file, for a page whose full copy is not held: a
+    /// window drawing the half-size pages never needs it, so it stays on disk until one does. Safe
+    /// to call from any thread; each call reads it afresh.
+    /// </summary>
+    public Func<byte[]> packedFromFile;
+
+    /// <summary>Comes as a packed page (held or in its file), at one size or two.</summary>
+    public bool isPacked => packed != null || packedFromFile != null;
+
+    /// <summary>The packed copy to draw: the half-size one when wanted and there is one, else the full one (read from the file if it is not held).</summary>
+    public byte[] Packed(bool half) => half && packedHalf != null ? packedHalf : packed ?? packedFromFile?.Invoke();
     /// <summary>PNG file bytes, or null when <see cref="packed"/> or <see cref="rgba"/> is given.</summary>
     public byte[] png;
     /// <summary>Straight (not premultiplied) RGBA8 pixels, top row first.</summary>

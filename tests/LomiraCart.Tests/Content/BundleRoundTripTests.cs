@@ -49,10 +49,14 @@ public class BundleRoundTripTests : RuntimeFixtureTest
         var bowl = shared.LoadAsset<Sprite>("Bowl");
         var frame = shared.LoadAsset<Sprite>("Frame");
         Assert.Same(bowl.texture, frame.texture);
-        // the page at full and at half size, premultiplied and packed; nothing to decode as PNG
+        // the page at full and at half size, premultiplied and packed; nothing to decode as PNG. The half
+        // copy is held; the full one stays in the file and is read from it, as stored, when it is wanted
         Assert.Null(bowl.texture.png);
-        Assert.Equal((bowl.texture.width, bowl.texture.height), PackedPixels.ReadSize(bowl.texture.packed));
+        Assert.Null(bowl.texture.packed);
+        Assert.Same(bowl.texture.packedHalf, bowl.texture.Packed(half: true));
         Assert.Equal((bowl.texture.width / 2, bowl.texture.height / 2), PackedPixels.ReadSize(bowl.texture.packedHalf));
+        Assert.Equal(StoredEntry(shared.path, "textures/page-0.lcpx"), bowl.texture.Packed(half: false));
+        Assert.Equal((bowl.texture.width, bowl.texture.height), PackedPixels.ReadSize(bowl.texture.Packed(half: false)));
         Assert.True(bowl.texture.width >= 40 && bowl.texture.height >= 20);
         Assert.Equal((40, 20), (bowl.width, bowl.height));
         Assert.Equal(new Vector2(0.5f, 0f), bowl.pivot);
@@ -137,6 +141,35 @@ public class BundleRoundTripTests : RuntimeFixtureTest
         Assert.False(cart.Alive);
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
         Assert.Throws<InvalidOperationException>(() => prefabs.LoadAsset<SceneObject>("Cart"));
+    }
+
+    private static byte[] StoredEntry(string bundleFile, string entry)
+    {
+        using var zip = ZipFile.OpenRead(bundleFile);
+        using var s = zip.GetEntry(entry)!.Open();
+        var m = new MemoryStream();
+        s.CopyTo(m);
+        return m.ToArray();
+    }
+
+    [Fact]
+    public void A_page_left_in_the_file_is_still_checked_whole_when_the_bundle_opens()
+    {
+        Assert.True(fx.Build().Success);
+        var path = Path.Combine(fx.Output, "shared-bundle");
+        var bytes = File.ReadAllBytes(path);
+        using (var zip = ZipFile.OpenRead(path))
+        {
+            var entry = zip.GetEntry("textures/page-0.lcpx")!;
+            var name = System.Text.Encoding.UTF8.GetBytes(entry.FullName);
+            // past the header that is kept: only reading the page through finds this
+            var at = bytes.AsSpan().IndexOf(name) + name.Length + (int)entry.CompressedLength / 2;
+            for (var i = 0; i < 32; i++) bytes[at + i] ^= 0x5A;
+        }
+        File.WriteAllBytes(path, bytes);
+
+        var e = Assert.ThrowsAny<IOException>(() => Await(AssetBundle.LoadFromFileAsync(path)));
+        Assert.Contains("shared-bundle", e.Message);
     }
 
     [Fact]
