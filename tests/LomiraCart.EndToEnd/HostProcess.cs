@@ -14,7 +14,14 @@ public sealed class TempDir : IDisposable
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lomiracart-e2e-" + Guid.NewGuid().ToString("N"));
     public TempDir() => Directory.CreateDirectory(Path);
     public string File(string name) => System.IO.Path.Combine(Path, name);
-    public void Dispose() { try { Directory.Delete(Path, recursive: true); } catch (IOException) { } }
+    /// <summary>With LOMIRA_E2E_KEEP=1 the folders (screenshots, saves, logs) stay behind to be looked at.</summary>
+    private static readonly bool Keep = Environment.GetEnvironmentVariable("LOMIRA_E2E_KEEP") == "1";
+
+    public void Dispose()
+    {
+        if (Keep) return;
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
 }
 
 /// <summary>Starts the built desktop executable and collects what it prints.</summary>

@@ -59,7 +59,7 @@ public static class Screens
     /// <summary>Where the stage's name is written, on the screens that name one.</summary>
     public static Region? StageName(Screen s) => s switch
     {
-        Screen.StageDialog => new(220, 132, 320, 157),
+        Screen.StageDialog => new(220, 205, 320, 230),
         Screen.Result => new(228, 178, 312, 203),
         _ => null,
     };

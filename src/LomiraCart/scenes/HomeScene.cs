@@ -233,12 +233,16 @@ public static class HomeScene
 
     private static StageDialogParts StageDialog(RectTransform root)
     {
-        var size = new Vector2(860f, 1240f);
+        var size = new Vector2(860f, 1080f);
+        // the panel stands as low as a taller one would, so Play and the booster row keep their places
+        // and the ribbon comes down to the stars
+        const float drop = 80f;
         var d = Dialog(root, StageDialogName, HomeManager.DialogPanelName, size);
+        d.panel.anchoredPosition = new Vector2(0f, -drop);
         var parts = new StageDialogParts { root = d.root, title = d.title };
         // the close button is the dialog's second child, so it pops in beside the panel
         var close = Ui.CloseButton(d.root.transform, StageCloseButtonName);
-        close.rectTransform.anchoredPosition = new Vector2(size.X / 2f - 78f, size.Y / 2f - 78f);
+        close.rectTransform.anchoredPosition = new Vector2(size.X / 2f - 78f, size.Y / 2f - 78f - drop);
         parts.close = close;
 
         var hard = Ui.Label(d.body.transform, "Hard Notice", "Hard", LabelStyle.Title, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(420f, 70f), 48f);
@@ -248,14 +252,14 @@ public static class HomeScene
 
         for (var i = 0; i < 3; i++)
         {
-            var s = Ui.Rect(d.body.transform, "Star " + (i + 1), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 200f, i == 1 ? 140f : 100f), new Vector2(i == 1 ? 220f : 180f, i == 1 ? 220f : 180f));
+            var s = Ui.Rect(d.body.transform, "Star " + (i + 1), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 200f, i == 1 ? 220f : 180f), new Vector2(i == 1 ? 220f : 180f, i == 1 ? 220f : 180f));
             var img = Ui.Picture(s, "Star - Big Empty");
             img.preserveAspect = true;
             img.raycastTarget = false;
             parts.stars.Add(img);
         }
-        parts.goal = Ui.Label(d.body.transform, "Goal", "", LabelStyle.Body, new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(640f, 80f), 54f);
-        Home.BoosterChoiceRow.Build(d.body.transform, new Vector2(0f, -236f));
+        parts.goal = Ui.Label(d.body.transform, "Goal", "", LabelStyle.Body, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(640f, 80f), 54f);
+        Home.BoosterChoiceRow.Build(d.body.transform, new Vector2(0f, -156f));
         var play = Ui.Button(d.body.transform, StagePlayButtonName, "Play", ButtonType.Confirm, new Vector2(440f, 150f), GameArt.Sprite("Icon - Play"));
         var prt = play.rectTransform;
         prt.anchorMin = prt.anchorMax = new Vector2(0.5f, 0f);
