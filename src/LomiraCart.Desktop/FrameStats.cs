@@ -61,13 +61,37 @@ public sealed class BenchRecorder
         var all = _all.Select(f => f.ms).ToArray();
         Array.Sort(all);
         var median = all.Length == 0 ? 0 : all[all.Length / 2];
-        var over = _all.Count(f => f.ms > 2 * median);
+        var overs = Hitches();
+        var over = overs.Count;
+        var overAt = string.Join(",", overs.Take(40).Select(f => string.Create(c, $"[{f.at:0.###},{f.ms:0.#}]")));
         var worst = _all.Count == 0 ? (ms: 0.0, at: 0.0) : _all.MaxBy(f => f.ms);
         // the first frame's own work (the first scene's pictures and the glyph atlas) apart from the rest
         var first = _all.Count == 0 ? 0.0 : _all[0].ms;
         var worstLater = _all.Count < 2 ? (ms: 0.0, at: 0.0) : _all.Skip(1).MaxBy(f => f.ms);
         return string.Create(c,
-            $"{{\"frames\":{sorted.Length},\"all_frames\":{all.Length},\"all_median_ms\":{median:0.###},\"frames_over_2x_median\":{over},\"worst_frame_ms\":{worst.ms:0.###},\"worst_frame_at_s\":{worst.at:0.###},\"first_frame_work_ms\":{first:0.###},\"worst_later_frame_ms\":{worstLater.ms:0.###},\"worst_later_frame_at_s\":{worstLater.at:0.###},\"p50_ms\":{Pct(50):0.###},\"p95_ms\":{Pct(95):0.###},\"p99_ms\":{Pct(99):0.###},\"max_ms\":{(sorted.Length > 0 ? sorted[^1] : 0):0.###},\"gen0\":{GC.CollectionCount(0) - _gen0Start},\"peak_working_set_mb\":{peak / (1024.0 * 1024.0):0.#},\"first_frame_ms\":{StartupTrace.FirstFrameMs ?? -1:0.#},\"warmup_frames\":{_warmup},\"scene\":\"{Escape(scene)}\"}}");
+            $"{{\"frames\":{sorted.Length},\"all_frames\":{all.Length},\"all_median_ms\":{median:0.###},\"frames_over_2x_median\":{over},\"over_2x_at_s_ms\":[{overAt}],\"worst_frame_ms\":{worst.ms:0.###},\"worst_frame_at_s\":{worst.at:0.###},\"first_frame_work_ms\":{first:0.###},\"worst_later_frame_ms\":{worstLater.ms:0.###},\"worst_later_frame_at_s\":{worstLater.at:0.###},\"p50_ms\":{Pct(50):0.###},\"p95_ms\":{Pct(95):0.###},\"p99_ms\":{Pct(99):0.###},\"max_ms\":{(sorted.Length > 0 ? sorted[^1] : 0):0.###},\"gen0\":{GC.CollectionCount(0) - _gen0Start},\"peak_working_set_mb\":{peak / (1024.0 * 1024.0):0.#},\"first_frame_ms\":{StartupTrace.FirstFrameMs ?? -1:0.#},\"warmup_frames\":{_warmup},\"scene\":\"{Escape(scene)}\"}}");
+    }
+
+    /// <summary>Frames around which a hitch is judged: a second at the usual rate, half before and half after.</summary>
+    public const int HitchWindow = 121;
+
+    /// <summary>
+    /// Frames that took over twice the median of the <see cref="HitchWindow"/> frames around them: a
+    /// spike against what the screen was costing then. (Against the whole run's median the map's
+    /// ordinary frames, dearer than the title's, would all count whenever they cost twice the title's.)
+    /// </summary>
+    public List<(double ms, double at)> Hitches()
+    {
+        var found = new List<(double ms, double at)>();
+        var window = new double[HitchWindow];
+        for (var i = 0; i < _all.Count; i++)
+        {
+            int from = Math.Max(0, i - HitchWindow / 2), to = Math.Min(_all.Count, i + HitchWindow / 2 + 1), n = to - from;
+            for (var k = 0; k < n; k++) window[k] = _all[from + k].ms;
+            Array.Sort(window, 0, n);
+            if (_all[i].ms > 2 * window[n / 2]) found.Add(_all[i]);
+        }
+        return found;
     }
 
     private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
