@@ -161,10 +161,25 @@ public class BenchRecorderTests
         Assert.Equal(100, json.GetProperty("frames").GetInt32());
         Assert.Equal((50d, 95d, 99d, 100d), (json.GetProperty("p50_ms").GetDouble(), json.GetProperty("p95_ms").GetDouble(), json.GetProperty("p99_ms").GetDouble(), json.GetProperty("max_ms").GetDouble()));
         Assert.Equal("Stress", json.GetProperty("scene").GetString());
-        // the hitch figures count the warm-up too: the 30 slow start-up frames are the ones over twice the median
+        // the hitch figures count the warm-up too: the 30 slow start-up frames are the ones over twice the median around them
         Assert.Equal((130, 66d, 30, 500d), (json.GetProperty("all_frames").GetInt32(), json.GetProperty("all_median_ms").GetDouble(),
             json.GetProperty("frames_over_2x_median").GetInt32(), json.GetProperty("worst_frame_ms").GetDouble()));
         Assert.False(bench.Done);
+    }
+
+    [Fact]
+    public void A_hitch_is_a_spike_against_the_frames_around_it_not_a_dearer_screen()
+    {
+        var bench = new BenchRecorder(1000);
+        // a cheap screen, then a dearer one for longer than a second (the title, then the map), with two spikes
+        for (var i = 0; i < 400; i++) bench.Record(i == 200 ? 9 : 1);
+        for (var i = 0; i < 300; i++) bench.Record(i == 150 ? 30 : 2.5);
+
+        var hitches = bench.Hitches();
+        Assert.Equal(new[] { 9d, 30d }, hitches.Select(h => h.ms));
+        var json = System.Text.Json.JsonDocument.Parse(bench.ToJson("Home")).RootElement;
+        Assert.Equal(2, json.GetProperty("frames_over_2x_median").GetInt32());
+        Assert.Equal(new[] { 9d, 30d }, json.GetProperty("over_2x_at_s_ms").EnumerateArray().Select(a => a[1].GetDouble()));
     }
 
     [Fact]
