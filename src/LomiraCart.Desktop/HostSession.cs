@@ -68,6 +68,10 @@ public sealed class HostSession : IDisposable
         // before anything reads the profile: a second copy on the same folder stops here
         var folderLock = DataFolderLock.Acquire(dataDir);
         StartupTrace.Mark("data folder locked");
+        // a window run compiles on a worker, from here on, what the last one left to the JIT at start
+        // (a headless run draws nothing: its list would only push the window's out)
+        if (!o.Headless && StartupJitProfile.Start(StartupJitProfile.Folder(o.DataDir, dataDir, Environment.GetEnvironmentVariable)))
+            StartupTrace.Mark("start-up compile profile started");
         var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         // the project file's version: the title shows it and the login's version check compares it
         // a fast run's calendar keeps pace with its game time, so refills and timers see what a real-time run sees

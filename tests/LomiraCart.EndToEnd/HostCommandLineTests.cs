@@ -16,6 +16,8 @@ public class HostCommandLineTests
         // five simulated seconds are 300 frames of nothing much; far under five real seconds
         Assert.True(run.Elapsed < TimeSpan.FromSeconds(30), run.ToString());
         Assert.True(File.Exists(data.File("settings.json")), "quitting should write the settings\n" + run);
+        // nothing is drawn headless: no start-up compile profile is kept for the window's runs
+        Assert.False(Directory.Exists(data.File(LomiraCart.Desktop.StartupJitProfile.CacheFolderName)), run.ToString());
     }
 
     [Fact]
@@ -33,6 +35,8 @@ public class HostCommandLineTests
         var distinct = new HashSet<int>();
         for (var i = 0; i < image.Data.Length; i += 4) distinct.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
         Assert.True(distinct.Count > 1, "the screenshot is one flat colour");
+        // the window run leaves what it compiled at start for the next one, in the data folder's cache
+        Assert.True(File.Exists(Path.Combine(data.Path, LomiraCart.Desktop.StartupJitProfile.CacheFolderName, LomiraCart.Desktop.StartupJitProfile.FileName)), run.ToString());
     }
 
     [Fact]
