@@ -103,6 +103,8 @@ public sealed class HostSession : IDisposable
                 Language = LaunchOptions.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
             };
             var session = new HostSession(o, rt, dataDir, script) { _lock = folderLock, SaveStatus = rt.Services.GetOrAdd<SaveStatus>() };
+            // a read started during a fast frame (a stage's bundles, from its set-up) carries on in that frame
+            if (o.Fast) rt.BeforeContinuations = WaitForBundleReads;
             // a fast run cannot place the network's answers on its game clock: like a headless run it stays offline
             session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir),
                 o.Server ?? ServerFromSettings(AppContext.BaseDirectory), watchNetwork: !o.Fast);
@@ -236,7 +238,8 @@ public sealed class HostSession : IDisposable
     /// <summary>
     /// A --fast run steps far faster than real time: a bundle still being read would cost it many
     /// seconds of game time, so the step waits for the read (for a while; a stuck one is the load's
-    /// own failure to report).
+    /// own failure to report), at its start and again before the frame's awaited continuations run,
+    /// so whether a read started in the frame finishes in it does not depend on the machine's speed.
     /// </summary>
     private static void WaitForBundleReads()
     {

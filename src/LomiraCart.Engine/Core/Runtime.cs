@@ -11,7 +11,7 @@ namespace LomiraCart.Engine;
 ///      and the UI event system delivers presses, drags and clicks;
 ///   4. pending Start calls, then as many FixedUpdate steps of 0.02 s game time as are owed;
 ///   5. pending Start calls, then Update;
-///   6. timed routines resume, then awaited continuations run (main-thread context);
+///   6. timed routines resume, then (after the host's BeforeContinuations) awaited continuations run (main-thread context);
 ///   7. tweens step (scaled list with game time, unscaled list with real time);
 ///   8. audio fades step; LateUpdate;
 ///   9. objects destroyed during the frame are removed.
@@ -58,6 +58,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Set by <see cref="Quit"/>; the host closes the window when it sees it.</summary>
     public bool QuitRequested { get; private set; }
     public event Action Quitting;
+    /// <summary>
+    /// Called in every frame just before the awaited continuations run. A host that steps faster
+    /// than real time waits here for the file reads under way, so a read started in this frame
+    /// carries on in this frame however fast the machine is, and the frames stay the same run to run.
+    /// </summary>
+    public Action BeforeContinuations { get; set; }
     /// <summary>Raised with true when the window loses focus or is minimised, false when it comes back.</summary>
     public event Action<bool> Paused;
     public event Action<bool> FocusChanged;
@@ -186,6 +192,7 @@ public sealed class Runtime : IDisposable
             Lifecycle.RunStarts();
             Lifecycle.RunUpdate();
             Routines.Step();
+            BeforeContinuations?.Invoke();
             MainThread.Pump();
             Tweens.Step(t.deltaTime, t.unscaledDeltaTime);
             Audio.Step(t.unscaledDeltaTime);
