@@ -127,7 +127,7 @@ public class RoutineTests : RuntimeTest
         var hookFrames = new List<int>();
         rt.BeforeContinuations = () => { hookFrames.Add(Time.frameCount); if (started) done.Wait(5000); };
         var starter = new SceneObject("s").AddComponent<Starter>();
-        starter.action = () => Setup();
+        starter.action = () => _ = Setup();
         Frames(1);
         Assert.Equal(1, resumedInFrame);
         Frames(2);
