@@ -40,6 +40,28 @@ public class HostCommandLineTests
     }
 
     [Fact]
+    public void A_run_with_the_last_runs_compile_profile_draws_a_stage_set_up_frame_for_frame_as_a_run_without()
+    {
+        // the set-up's bundle read races a quicker main thread; a fast run's frames must not show it
+        using var data = new TempDir();
+        string[] Run(string name) => new[] { "--fast", "--stage", "0", "--seed", "4", "--data-dir", data.File(name), "--exit-after", "1.1",
+            "--screenshot", data.File(name + "-0.1.png"), "--at", "0.1", "--screenshot", data.File(name + "-1.png"), "--at", "1" };
+        var cold = HostProcess.RunWindowed(Run("cold"));
+        Assert.True(cold.ExitCode == 0, cold.ToString());
+        var cache = Path.Combine(data.File("cold"), LomiraCart.Desktop.StartupJitProfile.CacheFolderName);
+        var profile = Path.Combine(cache, LomiraCart.Desktop.StartupJitProfile.FileName);
+        Assert.True(File.Exists(profile), cold.ToString());
+        // only the cache carries over: the first run's saves would change the second's play
+        Directory.CreateDirectory(Path.Combine(data.File("warm"), LomiraCart.Desktop.StartupJitProfile.CacheFolderName));
+        File.Copy(profile, Path.Combine(data.File("warm"), LomiraCart.Desktop.StartupJitProfile.CacheFolderName, LomiraCart.Desktop.StartupJitProfile.FileName));
+        var warm = HostProcess.RunWindowed(Run("warm"));
+        Assert.True(warm.ExitCode == 0, warm.ToString());
+        foreach (var at in new[] { "0.1", "1" })
+            Assert.True(File.ReadAllBytes(data.File($"cold-{at}.png")).AsSpan().SequenceEqual(File.ReadAllBytes(data.File($"warm-{at}.png"))),
+                $"the frame at {at} s differs between a run without the profile and one with it");
+    }
+
+    [Fact]
     public void Stress_scene_screenshot_shows_sprites_and_text_in_a_letterboxed_window()
     {
         using var data = new TempDir();
