@@ -123,7 +123,15 @@ public sealed class HostSession : IDisposable
             // the profile and the settings sections are read when the map is built; the JSON reader and writer and the cipher warm up meanwhile
             Task.Run(() =>
             {
-                try { LomiraCart.Profile.ProfileStore.WarmUp(); LomiraCart.Shell.SettingsFile.WarmUp(); }
+                try
+                {
+                    LomiraCart.Profile.ProfileStore.WarmUp();
+                    LomiraCart.Shell.SettingsFile.WarmUp();
+                    // the sections the application objects read as the map is built
+                    LomiraCart.Shell.SettingsFile.WarmUp<LomiraCart.Shell.InternetConnection.Settings>();
+                    LomiraCart.Shell.SettingsFile.WarmUp<LomiraCart.Adverts.AdvertSettings>();
+                    LomiraCart.Shell.SettingsFile.WarmUp<LomiraCart.Profile.SaveCipherSettings>();
+                }
                 catch (Exception e) { Console.Error.WriteLine($"[warn] profile warm-up: {e.Message}"); }
             });
             rt.Scenes.LoadScene(scene);
