@@ -16,19 +16,19 @@ public class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void Learning_the_sections_shapes_ahead_on_a_worker_writes_nothing_and_the_reads_after_it_get_the_files_values()
+    public async Task Learning_the_sections_shapes_ahead_on_a_worker_writes_nothing_and_the_reads_after_it_get_the_files_values()
     {
         var file = Path.Combine(_dir, SettingsFile.FileName);
         File.WriteAllText(file, """{ "Connectivity": { "Hosts": ["https://a.example/"], "Delay": 7 }, "Adverts": { "GameId": "g-1" } }""");
         var before = File.GetLastWriteTimeUtc(file);
 
         // as the host does while the title card shows: off the main thread, with no runtime
-        Task.Run(() =>
+        await Task.Run(() =>
         {
             SettingsFile.WarmUp<InternetConnection.Settings>();
             SettingsFile.WarmUp<AdvertSettings>();
             SettingsFile.WarmUp<SaveCipherSettings>();
-        }).Wait();
+        });
 
         Assert.Equal(new[] { file }, Directory.GetFiles(_dir));
         Assert.Equal(before, File.GetLastWriteTimeUtc(file));
