@@ -68,6 +68,10 @@ public sealed class HostSession : IDisposable
         // before anything reads the profile: a second copy on the same folder stops here
         var folderLock = DataFolderLock.Acquire(dataDir);
         StartupTrace.Mark("data folder locked");
+        // a window run compiles on a worker, from here on, what the last one left to the JIT at start
+        // (a headless run draws nothing: its list would only push the window's out)
+        if (!o.Headless && StartupJitProfile.Start(StartupJitProfile.Folder(o.DataDir, dataDir, Environment.GetEnvironmentVariable)))
+            StartupTrace.Mark("start-up compile profile started");
         var random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         // the project file's version: the title shows it and the login's version check compares it
         // a fast run's calendar keeps pace with its game time, so refills and timers see what a real-time run sees
@@ -99,6 +103,8 @@ public sealed class HostSession : IDisposable
                 Language = LaunchOptions.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
             };
             var session = new HostSession(o, rt, dataDir, script) { _lock = folderLock, SaveStatus = rt.Services.GetOrAdd<SaveStatus>() };
+            // a read started during a fast frame (a stage's bundles, from its set-up) carries on in that frame
+            if (o.Fast) rt.BeforeContinuations = WaitForBundleReads;
             // a fast run cannot place the network's answers on its game clock: like a headless run it stays offline
             session._services = new DesktopServicesSetup(rt, o.Headless, ShareFolder(o.DataDir, dataDir),
                 o.Server ?? ServerFromSettings(AppContext.BaseDirectory), watchNetwork: !o.Fast);
@@ -117,7 +123,15 @@ public sealed class HostSession : IDisposable
             // the profile and the settings sections are read when the map is built; the JSON reader and writer and the cipher warm up meanwhile
             Task.Run(() =>
             {
-                try { LomiraCart.Profile.ProfileStore.WarmUp(); LomiraCart.Shell.SettingsFile.WarmUp(); }
+                try
+                {
+                    LomiraCart.Profile.ProfileStore.WarmUp();
+                    LomiraCart.Shell.SettingsFile.WarmUp();
+                    // the sections the application objects read as the map is built
+                    LomiraCart.Shell.SettingsFile.WarmUp<LomiraCart.Shell.InternetConnection.Settings>();
+                    LomiraCart.Shell.SettingsFile.WarmUp<LomiraCart.Adverts.AdvertSettings>();
+                    LomiraCart.Shell.SettingsFile.WarmUp<LomiraCart.Profile.SaveCipherSettings>();
+                }
                 catch (Exception e) { Console.Error.WriteLine($"[warn] profile warm-up: {e.Message}"); }
             });
             rt.Scenes.LoadScene(scene);
@@ -232,7 +246,8 @@ public sealed class HostSession : IDisposable
     /// <summary>
     /// A --fast run steps far faster than real time: a bundle still being read would cost it many
     /// seconds of game time, so the step waits for the read (for a while; a stuck one is the load's
-    /// own failure to report).
+    /// own failure to report), at its start and again before the frame's awaited continuations run,
+    /// so whether a read started in the frame finishes in it does not depend on the machine's speed.
     /// </summary>
     private static void WaitForBundleReads()
     {

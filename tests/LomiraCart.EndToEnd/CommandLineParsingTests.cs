@@ -153,6 +153,20 @@ public class CommandLineParsingTests
         Assert.Equal(Path.Combine("/data/x", "LomiraCart"), HostSession.DefaultDataDir(n => n == "XDG_DATA_HOME" ? "/data/x" : null));
         Assert.Equal(Path.Combine(d.Path, ".local", "share", "LomiraCart"), HostSession.DefaultDataDir(n => n == "HOME" ? d.Path : null));
     }
+
+    [Theory]
+    // a data folder given on the command line keeps the cache too, apart from the saves beside it
+    [InlineData("saves", "/home/p", "/cache/x", "/run/saves/Cache")]
+    [InlineData(null, "/home/p", "/cache/x", "/cache/x/LomiraCart")]
+    [InlineData(null, "/home/p", "relative/cache", "/home/p/.cache/LomiraCart")]
+    [InlineData(null, "/home/p", null, "/home/p/.cache/LomiraCart")]
+    [InlineData(null, "relative/home", null, null)]
+    [InlineData(null, null, null, null)]
+    public void The_start_up_compile_profile_is_kept_as_a_cache_apart_from_the_saves(string dataDirArg, string home, string xdgCache, string expected)
+    {
+        var folder = StartupJitProfile.Folder(dataDirArg, "/run/saves", n => n switch { "HOME" => home, "XDG_CACHE_HOME" => xdgCache, _ => null });
+        Assert.Equal(expected, folder);
+    }
 }
 
 public class DataFolderLockTests

@@ -16,6 +16,8 @@ public class HostCommandLineTests
         // five simulated seconds are 300 frames of nothing much; far under five real seconds
         Assert.True(run.Elapsed < TimeSpan.FromSeconds(30), run.ToString());
         Assert.True(File.Exists(data.File("settings.json")), "quitting should write the settings\n" + run);
+        // nothing is drawn headless: no start-up compile profile is kept for the window's runs
+        Assert.False(Directory.Exists(data.File(LomiraCart.Desktop.StartupJitProfile.CacheFolderName)), run.ToString());
     }
 
     [Fact]
@@ -33,6 +35,30 @@ public class HostCommandLineTests
         var distinct = new HashSet<int>();
         for (var i = 0; i < image.Data.Length; i += 4) distinct.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
         Assert.True(distinct.Count > 1, "the screenshot is one flat colour");
+        // the window run leaves what it compiled at start for the next one, in the data folder's cache
+        Assert.True(File.Exists(Path.Combine(data.Path, LomiraCart.Desktop.StartupJitProfile.CacheFolderName, LomiraCart.Desktop.StartupJitProfile.FileName)), run.ToString());
+    }
+
+    [Fact]
+    public void A_run_with_the_last_runs_compile_profile_draws_a_stage_set_up_frame_for_frame_as_a_run_without()
+    {
+        // the set-up's bundle read races a quicker main thread; a fast run's frames must not show it
+        using var data = new TempDir();
+        string[] Run(string name) => new[] { "--fast", "--stage", "0", "--seed", "4", "--data-dir", data.File(name), "--exit-after", "1.1",
+            "--screenshot", data.File(name + "-0.1.png"), "--at", "0.1", "--screenshot", data.File(name + "-1.png"), "--at", "1" };
+        var cold = HostProcess.RunWindowed(Run("cold"));
+        Assert.True(cold.ExitCode == 0, cold.ToString());
+        var cache = Path.Combine(data.File("cold"), LomiraCart.Desktop.StartupJitProfile.CacheFolderName);
+        var profile = Path.Combine(cache, LomiraCart.Desktop.StartupJitProfile.FileName);
+        Assert.True(File.Exists(profile), cold.ToString());
+        // only the cache carries over: the first run's saves would change the second's play
+        Directory.CreateDirectory(Path.Combine(data.File("warm"), LomiraCart.Desktop.StartupJitProfile.CacheFolderName));
+        File.Copy(profile, Path.Combine(data.File("warm"), LomiraCart.Desktop.StartupJitProfile.CacheFolderName, LomiraCart.Desktop.StartupJitProfile.FileName));
+        var warm = HostProcess.RunWindowed(Run("warm"));
+        Assert.True(warm.ExitCode == 0, warm.ToString());
+        foreach (var at in new[] { "0.1", "1" })
+            Assert.True(File.ReadAllBytes(data.File($"cold-{at}.png")).AsSpan().SequenceEqual(File.ReadAllBytes(data.File($"warm-{at}.png"))),
+                $"the frame at {at} s differs between a run without the profile and one with it");
     }
 
     [Fact]

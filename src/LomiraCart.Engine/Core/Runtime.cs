@@ -11,7 +11,7 @@ namespace LomiraCart.Engine;
 ///      and the UI event system delivers presses, drags and clicks;
 ///   4. pending Start calls, then as many FixedUpdate steps of 0.02 s game time as are owed;
 ///   5. pending Start calls, then Update;
-///   6. timed routines resume, then awaited continuations run (main-thread context);
+///   6. timed routines resume, then (after the host's BeforeContinuations) awaited continuations run (main-thread context);
 ///   7. tweens step (scaled list with game time, unscaled list with real time);
 ///   8. audio fades step; LateUpdate;
 ///   9. objects destroyed during the frame are removed.
@@ -58,6 +58,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Set by <see cref="Quit"/>; the host closes the window when it sees it.</summary>
     public bool QuitRequested { get; private set; }
     public event Action Quitting;
+    /// <summary>
+    /// Called in every frame just before the awaited continuations run. A host that steps faster
+    /// than real time waits here for the file reads under way, so a read started in this frame
+    /// carries on in this frame however fast the machine is, and the frames stay the same run to run.
+    /// </summary>
+    public Action BeforeContinuations { get; set; }
     /// <summary>Raised with true when the window loses focus or is minimised, false when it comes back.</summary>
     public event Action<bool> Paused;
     public event Action<bool> FocusChanged;
@@ -93,8 +99,29 @@ public sealed class Runtime : IDisposable
 
     internal void Unregister(SceneObject o)
     {
-        if (!_objects.Remove(o)) return;
+        var i = IndexOfRegistered(_objects, o);
+        if (i < 0) return;
+        _objects.RemoveAt(i);
         RemoveFromTag(o, o.tag);
+    }
+
+    /// <summary>
+    /// Where an object sits in a list kept in registration order (every object's, and each tag's),
+    /// found by that order: a scene of a thousand objects comes down without a scan per object.
+    /// </summary>
+    private static int IndexOfRegistered(List<SceneObject> list, SceneObject o)
+    {
+        int lo = 0, hi = list.Count - 1;
+        var key = o.registrationOrder;
+        while (lo <= hi)
+        {
+            var mid = lo + ((hi - lo) >> 1);
+            var at = list[mid].registrationOrder;
+            if (at == key) return ReferenceEquals(list[mid], o) ? mid : -1;
+            if (at < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
     }
 
     // ---- tags: the tagged objects are few, so lookups by tag go through an index ----
@@ -117,7 +144,14 @@ public sealed class Runtime : IDisposable
         list.Insert(i, o);
     }
 
-    private bool RemoveFromTag(SceneObject o, string tag) => _byTag.TryGetValue(tag, out var list) && list.Remove(o);
+    private bool RemoveFromTag(SceneObject o, string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return false;
+        var i = IndexOfRegistered(list, o);
+        if (i < 0) return false;
+        list.RemoveAt(i);
+        return true;
+    }
 
     private static readonly List<SceneObject> NoObjects = new();
     private List<SceneObject> Tagged(string tag) => tag != null && _byTag.TryGetValue(tag, out var list) ? list : NoObjects;
@@ -158,6 +192,7 @@ public sealed class Runtime : IDisposable
             Lifecycle.RunStarts();
             Lifecycle.RunUpdate();
             Routines.Step();
+            BeforeContinuations?.Invoke();
             MainThread.Pump();
             Tweens.Step(t.deltaTime, t.unscaledDeltaTime);
             Audio.Step(t.unscaledDeltaTime);
@@ -203,6 +238,8 @@ public sealed class Runtime : IDisposable
         var wasActive = obj.activeInHierarchy;
         obj.transform.DetachForDestroy();
         DestroyTree(obj);
+        // the routines of the whole tree stop in one pass over them, not one pass per object
+        Routines.StopAllOfDestroyed();
     }
 
     private void DestroyTree(SceneObject obj)
@@ -210,7 +247,6 @@ public sealed class Runtime : IDisposable
         // children first, so a parent's OnDestroy still finds them gone in a known order
         for (var i = obj.transform.childCount - 1; i >= 0; i--) DestroyTree(obj.transform.GetChild(i).gameObject);
         foreach (var c in obj.components) Lifecycle.Destroyed(c);
-        Routines.StopAllOf(obj);
         obj.MarkDestroyed();
         obj.activeInHierarchyCached = false;
         Unregister(obj);

@@ -61,6 +61,12 @@ public sealed class RoutineRunner
         foreach (var r in _routines) if (r.owner != null && r.owner.gameObject == obj) r.isDone = true;
     }
 
+    /// <summary>Stops every routine whose owner's object has been destroyed.</summary>
+    internal void StopAllOfDestroyed()
+    {
+        foreach (var r in _routines) if (r.owner?.gameObject is { destroyed: true }) r.isDone = true;
+    }
+
     /// <summary>Resumes every routine whose wait is over. Called once a frame after Update.</summary>
     internal void Step()
     {

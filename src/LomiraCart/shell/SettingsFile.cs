@@ -21,6 +21,12 @@ public static class SettingsFile
             section.ToObject<WarmUpSection>();
     }
 
+    /// <summary>
+    /// Learns how a section's type is read (its creator and the setter of every field, compiled on
+    /// first use) from a default object: on any thread, nothing on disk, no section cached.
+    /// </summary>
+    public static void WarmUp<T>() where T : class, new() => JObject.FromObject(new T()).ToObject<T>();
+
     private sealed class WarmUpSection
     {
         public float? Delay { get; set; }

@@ -181,6 +181,47 @@ public class LifecycleTests : RuntimeTest
         Assert.Equal(new[] { copy }, results);
     }
 
+    [Fact]
+    public void Taking_down_a_tree_made_among_other_objects_leaves_the_others_listed_found_and_in_order()
+    {
+        // the tree's objects are made in between the ones that stay, so they sit all along the lists
+        var tree = new SceneObject("Tree") { tag = "Gone" };
+        var kept = new List<SceneObject>();
+        var keptTagged = new List<SceneObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            var branch = new SceneObject("Branch " + i, tree.transform) { tag = i % 3 == 0 ? "Gone" : SceneObject.Untagged };
+            new SceneObject("Leaf " + i, branch.transform);
+            var other = new SceneObject("Other " + i) { tag = i % 2 == 0 ? "Keep" : SceneObject.Untagged };
+            kept.Add(other);
+            if (i % 2 == 0) keptTagged.Add(other);
+        }
+        var leafRoutine = tree.transform.GetChild(7).GetChild(0).gameObject.AddComponent<Probe>().StartCoroutine(Forever());
+        var keptProbe = kept[5].AddComponent<Probe>();
+        var keptRoutine = keptProbe.StartCoroutine(Forever());
+
+        rt.DestroyImmediate(tree);
+
+        Assert.Equal(kept, rt.AllObjects);
+        Assert.Equal(keptTagged, rt.FindGameObjectsWithTag("Keep"));
+        Assert.Null(rt.FindWithTag("Gone"));
+        Assert.Null(rt.Find("Leaf 7"));
+        Assert.Same(kept[39], rt.Find("Other 39"));
+        Assert.True(leafRoutine.isDone);
+        Assert.False(keptRoutine.isDone);
+
+        // objects made afterwards join the end, and the lists stay searchable by creation order
+        var late = new SceneObject("Late") { tag = "Keep" };
+        rt.DestroyImmediate(kept[20]);
+        Assert.Equal(kept.Where(o => o != kept[20]).Append(late), rt.AllObjects);
+        Assert.Same(late, rt.FindGameObjectsWithTag("Keep")[^1]);
+        Frames(2);
+        Assert.False(keptRoutine.isDone);
+        Assert.Equal(1, rt.Routines.Count);
+
+        static System.Collections.IEnumerator Forever() { while (true) yield return null; }
+    }
+
     private class LateOnly : Component
     {
         public int late;

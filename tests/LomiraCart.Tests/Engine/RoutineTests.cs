@@ -108,6 +108,32 @@ public class RoutineTests : RuntimeTest
         Assert.True(resumedInFrame > 1);
     }
 
+    [Fact]
+    public void A_host_that_waits_before_the_continuations_has_work_started_in_a_frame_carry_on_in_that_frame()
+    {
+        // the work takes longer than the rest of the frame; the host waits for it, as a fast run
+        // waits for a bundle read started by a stage's set-up (the read hands its result over, then says it is done)
+        var read = new TaskCompletionSource();
+        using var done = new ManualResetEventSlim();
+        var started = false;
+        var resumedInFrame = -1;
+        async Task Setup()
+        {
+            started = true;
+            _ = Task.Run(() => { Thread.Sleep(30); read.SetResult(); done.Set(); });
+            await read.Task;
+            resumedInFrame = Time.frameCount;
+        }
+        var hookFrames = new List<int>();
+        rt.BeforeContinuations = () => { hookFrames.Add(Time.frameCount); if (started) done.Wait(5000); };
+        var starter = new SceneObject("s").AddComponent<Starter>();
+        starter.action = () => _ = Setup();
+        Frames(1);
+        Assert.Equal(1, resumedInFrame);
+        Frames(2);
+        Assert.Equal(new[] { 1, 2, 3 }, hookFrames);
+    }
+
     private sealed class Starter : Component
     {
         public Action action;
