@@ -302,6 +302,7 @@ public sealed class LomiraGame : Game
         _frame.Stop();
         var ms = _frame.Elapsed.TotalMilliseconds;
         _overlay.Record(ms);
+        _frameLog?.Add((StartupTrace.Now / 1000.0, ms));
         if (_bench != null)
         {
             _bench.Record(ms);
@@ -384,8 +385,24 @@ public sealed class LomiraGame : Game
         }
     }
 
+    // LOMIRA_FRAME_LOG=FILE: every frame's moment (s from the process's start) and work (ms), written at the end;
+    // the bench runs uncapped, this is how a paced run's loads look frame by frame
+    private readonly List<(double at, double ms)> _frameLog = Environment.GetEnvironmentVariable("LOMIRA_FRAME_LOG") is { Length: > 0 } ? new(1 << 16) : null;
+
+    private void WriteFrameLog()
+    {
+        if (_frameLog == null) return;
+        try
+        {
+            File.WriteAllLines(Environment.GetEnvironmentVariable("LOMIRA_FRAME_LOG")!,
+                _frameLog.Select(f => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{f.at:0.0000} {f.ms:0.000}")));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"[warn] frame log: {e.Message}"); }
+    }
+
     protected override void UnloadContent()
     {
+        WriteFrameLog();
         Rt.Services.Set<IFrameCapture>(null);
         _input.Dispose();
         _draw?.Dispose();

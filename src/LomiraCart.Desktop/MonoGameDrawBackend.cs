@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FontStashSharp;
 using LomiraCart.Engine;
 using Microsoft.Xna.Framework.Graphics;
@@ -227,26 +228,35 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         return tex;
     }
 
-    // a page the worker inflated, going up a band of rows each frame so no frame carries a whole page
+    // a page the worker inflated goes up a band of rows at a time, as many bands a frame as fit in
+    // UploadBudget, so no frame carries a whole page of work it cannot afford, yet pages that are
+    // ready do not wait out sixteen frames each while the start-up card shows
     private TexturePreparer.Job _pending;
     private Texture2D _pendingTexture;
     private int _pendingRow;
-    // a sixteenth of a page a frame: 256 KB of a half-size page, 1 MB of a full one
+    // a band is a sixteenth of a page: 256 KB of a half-size page, 1 MB of a full one
     private const int BandsPerPage = 16;
+    /// <summary>How long a frame may spend uploading prepared pages (it always uploads at least one band).</summary>
+    public static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
 
-    /// <summary>Uploads the next band of a page the worker has inflated, so it is up before a frame draws it.</summary>
+    /// <summary>Uploads bands of the pages the worker has inflated, so they are up before a frame draws them.</summary>
     private void UploadPrepared()
     {
-        if (_pending == null)
+        var until = Stopwatch.GetTimestamp() + (long)(UploadBudget.TotalSeconds * Stopwatch.Frequency);
+        do
         {
-            var job = _preparer.TakeAnyReady();
-            if (job == null) return;
-            if (job.texture.nativeHandle is Texture2D { IsDisposed: false } || !job.stillWanted) { job.finish(); return; }
-            _pending = job;
-            _pendingTexture = new Texture2D(_device, job.width, job.height, false, SurfaceFormat.Color) { Name = job.texture.name };
-            _pendingRow = 0;
+            if (_pending == null)
+            {
+                var job = _preparer.TakeAnyReady();
+                if (job == null) return;
+                if (job.texture.nativeHandle is Texture2D { IsDisposed: false } || !job.stillWanted) { job.finish(); continue; }
+                _pending = job;
+                _pendingTexture = new Texture2D(_device, job.width, job.height, false, SurfaceFormat.Color) { Name = job.texture.name };
+                _pendingRow = 0;
+            }
+            UploadPendingRows(Math.Max(1, (_pending.height + BandsPerPage - 1) / BandsPerPage));
         }
-        UploadPendingRows(Math.Max(1, (_pending.height + BandsPerPage - 1) / BandsPerPage));
+        while (Stopwatch.GetTimestamp() < until);
     }
 
     private void UploadPendingRows(int rows)
