@@ -82,6 +82,7 @@ public sealed class LomiraGame : Game
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
         Exiting += (_, _) => _session.Shutdown();
+        Rt.Scenes.sceneLoaded += (_, _) => _collectIn = CollectAfterLoadSteps;
         try { TouchPanel.EnableMouseTouchPoint = false; TouchPanel.EnableMouseGestures = false; }
         catch (Exception e) { Engine.Debug.LogWarning("Touch panel setup failed: " + e.Message); }
     }
@@ -165,6 +166,23 @@ public sealed class LomiraGame : Game
     private const float PacedStep = 1f / 60f;
     private bool _exiting;
 
+    /// <summary>
+    /// Steps after a scene has loaded when the scene it replaced is collected: most of the managed
+    /// heap then is that scene's objects, now garbage. Left to the collector's own budget it piles up
+    /// play after play until a full collection comes by itself; collected once a scene has settled,
+    /// the heap stays about its size. In the background, and a second after the load, so the frames
+    /// that build the scene do not carry it.
+    /// </summary>
+    public const int CollectAfterLoadSteps = 60;
+    private int _collectIn = -1;
+
+    private void CollectAfterLoad()
+    {
+        if (_collectIn < 0 || --_collectIn > 0) return;
+        _collectIn = -1;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
     private void UpdateStep(float dt)
     {
         if (!_frame.IsRunning) _frame.Restart();
@@ -173,6 +191,7 @@ public sealed class LomiraGame : Game
 
         var fast = _session.Options.Fast;
         _session.Step(dt);
+        CollectAfterLoad();
         if (_watchTitle) WatchTitle();
         // the automatic player's result line, once, as the headless run prints it
         if (!_botReported && _session.Bot?.Report is { } report)

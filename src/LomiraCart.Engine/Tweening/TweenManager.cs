@@ -33,7 +33,12 @@ public sealed class TweenManager
         {
             var t = _tweens[i];
             if (!t.isActive || t.owner != null) { _sweep = true; continue; }
-            if (t.isPaused) continue;
+            if (t.isPaused)
+            {
+                // a paused tween whose object has gone would wait for ever, holding it and its scene
+                if (t.TargetGone) { t.Stop(); _sweep = true; }
+                continue;
+            }
             try
             {
                 if (t.Tick(t.useUnscaledTime ? unscaledDelta : scaledDelta)) _sweep = true;

@@ -288,6 +288,36 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_paused_tween_lets_go_of_an_object_destroyed_meanwhile()
+    {
+        using var rt = new Runtime();
+        var (gone, free) = PausedThenDestroyed(rt);
+        Frames(rt, 2);
+
+        // the two tied to the object are over; a tween tied to nothing waits, paused, as it was told
+        Assert.Equal(1, rt.Tweens.Count);
+        Assert.True(free.isActive);
+        // and nothing holds the object any more: a scene left while paused is not kept by its tweens
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(gone.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference gone, Tween free) PausedThenDestroyed(Runtime rt)
+    {
+        var obj = new SceneObject("bowl");
+        Tweener.MoveLocalY(obj, 5f, 0.5f);
+        Tweener.Value(0f, 1f, 0.5f, _ => { }).SetTarget(obj);
+        var free = Tweener.Value(0f, 1f, 0.5f, _ => { });
+        Frames(rt, 2);
+        rt.Tweens.PauseAll();
+        Frames(rt, 2);
+        rt.Destroy(obj);
+        return (new WeakReference(obj), free);
+    }
+
+    [Fact]
     public void Cancel_can_ask_for_the_completion_once()
     {
         using var rt = new Runtime();
