@@ -27,6 +27,8 @@ public class Tween
     internal Delegate onUpdate;
     internal Action onComplete;
     internal object subject;
+    /// <summary>The scene that was active when the tween started.</summary>
+    internal Scene bornIn;
     internal Sequence owner;
     internal float elapsed, delayLeft;
     internal int played;

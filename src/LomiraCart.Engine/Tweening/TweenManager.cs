@@ -35,8 +35,9 @@ public sealed class TweenManager
             if (!t.isActive || t.owner != null) { _sweep = true; continue; }
             if (t.isPaused)
             {
-                // a paused tween whose object has gone would wait for ever, holding it and its scene
-                if (t.TargetGone) { t.Stop(); _sweep = true; }
+                // a paused tween whose object has gone, or that was started in a scene since unloaded,
+                // would wait for ever (nothing can resume it any more), holding what it animates and its scene
+                if (t.TargetGone || t.bornIn is { isLoaded: false }) { t.Stop(); _sweep = true; }
                 continue;
             }
             try
@@ -60,6 +61,7 @@ public sealed class TweenManager
     private T Add<T>(T t) where T : Tween
     {
         t.id = ++_lastId;
+        t.bornIn = _rt?.Scenes.activeScene;
         _tweens.Add(t);
         return t;
     }

@@ -303,6 +303,27 @@ public class TweenTests
         Assert.False(gone.IsAlive);
     }
 
+    [Fact]
+    public void Tweens_paused_as_a_play_is_left_go_with_its_scene_and_the_next_scenes_run()
+    {
+        using var rt = new Runtime();
+        rt.Scenes.Register("play", _ => { });
+        rt.Scenes.Register("map", _ => { });
+        rt.Scenes.LoadScene("play");
+        Frames(rt, 2);
+        // leaving the play pauses every tween, tied to an object or not (a value tween, as a score bar's)
+        var left = Tweener.Value(0f, 1f, 0.5f, _ => { });
+        rt.Tweens.PauseAll();
+        rt.Scenes.LoadScene("map");
+        Frames(rt, 3);
+        var next = Tweener.Value(0f, 1f, 0.5f, _ => { });
+        Frames(rt, 2);
+
+        Assert.False(left.isActive);
+        Assert.True(next.isActive);
+        Assert.Equal(1, rt.Tweens.Count);
+    }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static (WeakReference gone, Tween free) PausedThenDestroyed(Runtime rt)
     {
