@@ -314,8 +314,30 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
             src = new XRect(srcX >> 1, srcY >> 1, (srcW + 1) >> 1, (srcH + 1) >> 1);
             scale = new XVec2(uLen / src.Width, vLen / src.Height);
         }
-        _batch.Draw(tex, origin, src, Premultiplied(color), rotation, XVec2.Zero, scale, effects, 0f);
+        if (_opaqueQuad)
+        {
+            // nothing shows through, so no blend; drawn texel for texel (upright, unscaled, on whole
+            // pixels) the nearest texel is exactly what filtering gives, for less of the rasterizer's time
+            var exact = rotation == 0f && effects == SpriteEffects.None && MathF.Abs(scale.X - 1f) < 1e-4f && MathF.Abs(scale.Y - 1f) < 1e-4f
+                && MathF.Abs(origin.X - MathF.Round(origin.X)) < 1e-3f && MathF.Abs(origin.Y - MathF.Round(origin.Y)) < 1e-3f;
+            EndBatch();
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None, _scissored);
+            _begun = true;
+            _batch.Draw(tex, origin, src, Premultiplied(color), rotation, XVec2.Zero, scale, effects, 0f);
+            EndBatch();
+            StartBatch();
+        }
+        else _batch.Draw(tex, origin, src, Premultiplied(color), rotation, XVec2.Zero, scale, effects, 0f);
         Quads++;
+    }
+
+    private bool _opaqueQuad;
+
+    public void DrawOpaqueQuad(Engine.Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Engine.Color color)
+    {
+        _opaqueQuad = true;
+        try { DrawQuad(texture, srcX, srcY, srcW, srcH, bl, br, tr, tl, color); }
+        finally { _opaqueQuad = false; }
     }
 
     public void DrawTriangles(Engine.Texture texture, ReadOnlySpan<DrawVertex> vertices)

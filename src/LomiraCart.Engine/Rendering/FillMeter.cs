@@ -79,6 +79,16 @@ public sealed class FillMeter : IDrawBackend
         _inner.DrawQuad(texture, srcX, srcY, srcW, srcH, bl, br, tr, tl, color);
     }
 
+    public void DrawOpaqueQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color)
+    {
+        if (color.a > 0f && srcW > 0 && srcH > 0)
+        {
+            var box = Intersect(Bounds(bl, br, tr, tl), Clip);
+            Count("quad", $"opaque {texture?.name ?? "white"} [{srcX},{srcY} {srcW}x{srcH}]", box, box.width * box.height);
+        }
+        _inner.DrawOpaqueQuad(texture, srcX, srcY, srcW, srcH, bl, br, tr, tl, color);
+    }
+
     public void DrawTriangles(Texture texture, ReadOnlySpan<DrawVertex> vertices)
     {
         double area = 0;

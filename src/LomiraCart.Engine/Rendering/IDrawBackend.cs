@@ -54,6 +54,14 @@ public interface IDrawBackend
     void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color);
 
     /// <summary>
+    /// The same quad, from a picture with no see-through pixel drawn upright at full alpha: every
+    /// pixel under it is replaced, so a host may leave out the blend (and, drawn texel for texel, the
+    /// filtering). It must look exactly like <see cref="DrawQuad"/>.
+    /// </summary>
+    void DrawOpaqueQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color) =>
+        DrawQuad(texture, srcX, srcY, srcW, srcH, bl, br, tr, tl, color);
+
+    /// <summary>
     /// Sets every pixel of the screen rectangle (inside the current clip) to the colour, replacing
     /// what is there: an opaque background without the cost of blending a picture over it.
     /// </summary>
@@ -78,9 +86,16 @@ public class NullDrawBackend : IDrawBackend
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
     public int Quads, Triangles, Texts, Clips, Clears;
+    /// <summary>Of the quads, how many came as opaque ones.</summary>
+    public int OpaqueQuads;
 
     public virtual void Clear(Rect screenRect, Color color) => Clears++;
     public virtual void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color) => Quads++;
+    public virtual void DrawOpaqueQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color)
+    {
+        OpaqueQuads++;
+        DrawQuad(texture, srcX, srcY, srcW, srcH, bl, br, tr, tl, color);
+    }
     public virtual void DrawTriangles(Texture texture, ReadOnlySpan<DrawVertex> vertices) => Triangles += vertices.Length / 3;
     public virtual void DrawText(in TextDrawRequest request) => Texts++;
 

@@ -74,8 +74,11 @@ public class Image : Graphic
                 break;
             default:
                 var (sx, sy, sw, sh) = cropToFill && sprite != null ? CropToBox(s, r.width / r.height) : (s.x, s.y, s.width, s.height);
-                backend.DrawQuad(s.texture, sx, sy, sw, sh,
-                    ToScreen(m, r.xMin, r.yMin), ToScreen(m, r.xMax, r.yMin), ToScreen(m, r.xMax, r.yMax), ToScreen(m, r.xMin, r.yMax), c);
+                Vector2 bl = ToScreen(m, r.xMin, r.yMin), br = ToScreen(m, r.xMax, r.yMin), tr = ToScreen(m, r.xMax, r.yMax), tl = ToScreen(m, r.xMin, r.yMax);
+                // the conditions of a cover: a picture with no see-through pixel, upright, at full alpha
+                if (opaque && sprite != null && !preserveAspect && c.a >= 1f && m.M12 == 0f && m.M21 == 0f)
+                    backend.DrawOpaqueQuad(s.texture, sx, sy, sw, sh, bl, br, tr, tl, c);
+                else backend.DrawQuad(s.texture, sx, sy, sw, sh, bl, br, tr, tl, c);
                 break;
         }
     }

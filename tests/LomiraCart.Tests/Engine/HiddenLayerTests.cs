@@ -115,4 +115,27 @@ public class HiddenLayerTests
         Assert.Equal("clear " + new Rect(x, y, w, h), backend.Log[0]);
         Assert.Equal("push " + new Rect(x, y, w, h), backend.Log[1]);
     }
+
+    [Theory]
+    [InlineData("marked, upright, whole", true)]
+    [InlineData("half faded", false)]
+    [InlineData("not marked", false)]
+    [InlineData("turned", false)]
+    [InlineData("aspect kept", false)]
+    public void Only_a_picture_that_replaces_every_pixel_under_it_is_drawn_as_an_opaque_quad(string how, bool opaqueQuad)
+    {
+        using var rt = new Runtime();
+        var canvas = MakeCanvas("cover", 10);
+        var box = Node(canvas.transform, "backdrop", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var img = box.gameObject.AddComponent<Image>();
+        img.sprite = Sprite.Create("art", Art, 0, 0, 1, 1);
+        img.opaque = how != "not marked";
+        if (how == "half faded") img.color = new Color(1f, 1f, 1f, 0.5f);
+        if (how == "turned") box.transform.localEulerAngles = new Vector3(0f, 0f, 30f);
+        if (how == "aspect kept") img.preserveAspect = true;
+        var backend = new RecordingBackend();
+        rt.Render(backend);
+        Assert.Equal(1, backend.QuadList.Count);
+        Assert.Equal(opaqueQuad ? 1 : 0, backend.OpaqueQuads);
+    }
 }
