@@ -682,9 +682,35 @@ public sealed class OfflineGameBackend : IGameBackend, IDisposable
         }
     }
 
+    private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>
+    /// The store is the player's own, like the saves: readable by nobody else. SQLite would make it
+    /// with the process's umask (so 0644), and its journal files take the database's mode, so the
+    /// file is made 0600 before SQLite opens it (an empty file is a new database), and an older store
+    /// made readable by others is tightened.
+    /// </summary>
+    internal static void OwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                using var _ = new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerReadWrite });
+            }
+            else if ((File.GetUnixFileMode(path) & ~OwnerReadWrite) != 0) File.SetUnixFileMode(path, OwnerReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // made meanwhile by another copy, or a folder that cannot be written: SQLite reports what matters
+        }
+    }
+
     private static SqliteConnection OpenAndPrepare(string path)
     {
         var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = BusyWaitSeconds }.ToString();
+        OwnerOnly(path);
         var db = new SqliteConnection(cs);
         try
         {

@@ -22,6 +22,28 @@ public class OfflineGameBackendTests : PlatformTest
         Board(b, stage, step).Select(r => (r.rank, r.name, r.score, r.isPlayer));
 
     [Fact]
+    public void The_store_is_readable_by_the_player_alone_new_or_from_an_older_version()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var store = Path.Combine(DataDir, "backend.db");
+        using (var b = NewBackend())
+        {
+            b.SubmitScore("1", 100);
+            Frames(1);
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(store));
+        }
+
+        // a store an older version made with the usual umask keeps its scores and loses the others' read
+        File.SetUnixFileMode(store, ownerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        using (var b = NewBackend())
+        {
+            Assert.Equal(new[] { ("1", 100) }, b.PendingScores());
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(store));
+        }
+    }
+
+    [Fact]
     public void Scores_wait_while_logged_out_and_reach_the_board_as_one_best_row_per_stage_at_login()
     {
         using var b = NewBackend();
