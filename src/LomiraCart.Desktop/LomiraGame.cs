@@ -148,7 +148,7 @@ public sealed class LomiraGame : Game
             // the first frame, a --fast run or a benchmark: one update a frame
             if (_pacer != null) _pacer.Start();
             var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-            UpdateStep(_session.Options.Fast ? FastStep : _unpaced && dt > 0 ? PacedStep : dt);
+            UpdateStep(_session.Options.Fast || (_unpaced && dt > 0) ? Step : dt);
             base.Update(gameTime);
             return;
         }
@@ -159,11 +159,12 @@ public sealed class LomiraGame : Game
             _pacer.WaitForNextStep();
             steps = _pacer.TakeDueSteps();
         }
-        for (var i = 0; i < steps && !_exiting; i++) UpdateStep(PacedStep);
+        for (var i = 0; i < steps && !_exiting; i++) UpdateStep(Step);
         base.Update(gameTime);
     }
 
-    private const float PacedStep = 1f / 60f;
+    /// <summary>One 60 Hz step of game time: what a paced frame steps, and a --fast run's every update whatever the wall clock says.</summary>
+    private const float Step = 1f / 60f;
     private bool _exiting;
 
     /// <summary>
@@ -217,8 +218,6 @@ public sealed class LomiraGame : Game
         else if (_session.Now > 30f) _watchTitle = false;
     }
 
-    /// <summary>A --fast run's step: one 60 Hz frame of game time per update, whatever the wall clock says.</summary>
-    private const float FastStep = 1f / 60f;
     /// <summary>
     /// A --fast run draws twice a second of game time, enough to watch it go by, and every frame
     /// something waits on; drawing is nearly all of a frame's cost in the software renderer.

@@ -134,7 +134,7 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         if (t.nativeHandle is Texture2D ready && !ready.IsDisposed)
         {
             // a page at the other size than wanted now goes and comes back at the right one
-            if (t.packedHalf == null || (ready.Width != t.width) == _half) return ready;
+            if ((ready.Width != t.width) == t.UsesHalf(_half)) return ready;
             ready.Dispose();
             t.nativeHandle = null;
         }
@@ -142,7 +142,7 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         if (t.isPacked)
         {
             if (_unreadable?.Contains(t) == true) return Blank();
-            var half = TexturePreparer.WantsHalf(t, _half);
+            var half = t.UsesHalf(_half);
             try
             {
                 tex = FinishPending(t, half)
@@ -291,7 +291,13 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
 
     private XVec2 ToScreen(Vector2 p) => new(p.X, _fit.Height - p.Y);
 
-    public void DrawQuad(Engine.Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Engine.Color color)
+    public void DrawQuad(Engine.Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Engine.Color color) =>
+        Quad(texture, srcX, srcY, srcW, srcH, bl, br, tr, tl, color, opaque: false);
+
+    public void DrawOpaqueQuad(Engine.Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Engine.Color color) =>
+        Quad(texture, srcX, srcY, srcW, srcH, bl, br, tr, tl, color, opaque: true);
+
+    private void Quad(Engine.Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Engine.Color color, bool opaque)
     {
         if (color.a <= 0f || srcW <= 0 || srcH <= 0) return;
         texture ??= Engine.Texture.White;
@@ -314,7 +320,7 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
             src = new XRect(srcX >> 1, srcY >> 1, (srcW + 1) >> 1, (srcH + 1) >> 1);
             scale = new XVec2(uLen / src.Width, vLen / src.Height);
         }
-        if (_opaqueQuad)
+        if (opaque)
         {
             // nothing shows through, so no blend; drawn texel for texel (upright, unscaled, on whole
             // pixels) the nearest texel is exactly what filtering gives, for less of the rasterizer's time
@@ -329,15 +335,6 @@ public sealed class MonoGameDrawBackend : IDrawBackend, IDisposable
         }
         else _batch.Draw(tex, origin, src, Premultiplied(color), rotation, XVec2.Zero, scale, effects, 0f);
         Quads++;
-    }
-
-    private bool _opaqueQuad;
-
-    public void DrawOpaqueQuad(Engine.Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Engine.Color color)
-    {
-        _opaqueQuad = true;
-        try { DrawQuad(texture, srcX, srcY, srcW, srcH, bl, br, tr, tl, color); }
-        finally { _opaqueQuad = false; }
     }
 
     public void DrawTriangles(Engine.Texture texture, ReadOnlySpan<DrawVertex> vertices)

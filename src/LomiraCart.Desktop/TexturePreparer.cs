@@ -18,7 +18,7 @@ public sealed class TexturePreparer : Engine.ITexturePreparer, IDisposable
         public bool half;
         internal TexturePreparer owner;
         /// <summary>Still the copy the backend wants (the window may have changed size meanwhile).</summary>
-        public bool stillWanted => half == WantsHalf(texture, owner._half);
+        public bool stillWanted => half == texture.UsesHalf(owner._half);
     }
 
     private readonly object _gate = new();
@@ -32,9 +32,6 @@ public sealed class TexturePreparer : Engine.ITexturePreparer, IDisposable
 
     /// <summary>Which copy of the pages to inflate: half size or full.</summary>
     public bool Half { get => _half; set => _half = value; }
-
-    /// <summary>Whether the copy drawn of this page is the half-size one, when half-size pages are wanted or not.</summary>
-    public static bool WantsHalf(Engine.Texture t, bool half) => half && t.packedHalf != null;
 
     public void Prepare(Engine.Texture texture)
     {
@@ -64,7 +61,7 @@ public sealed class TexturePreparer : Engine.ITexturePreparer, IDisposable
             while (_queue.Count > 0)
             {
                 t = _queue.Dequeue();
-                if (t.nativeHandle == null) { half = WantsHalf(t, _half); found = true; break; }
+                if (t.nativeHandle == null) { half = t.UsesHalf(_half); found = true; break; }
             }
             if (!found) { _working = false; _buffer = null; return; }
             buffer = _buffer;

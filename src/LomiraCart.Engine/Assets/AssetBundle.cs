@@ -28,12 +28,11 @@ public sealed class AssetBundle
 
     private readonly BundleIndex _index;
     private readonly Dictionary<string, byte[]> _files;
-    // sounds stay in the file until something asks for their samples: the entry each payload
-    // path is at (its _files value is only the start, enough to know the format and length)
-    private readonly Dictionary<string, int> _soundEntries;
-    // full-size pages that have a half-size copy stay in the file too (their _files value is the
-    // header): a window at the usual size draws the half ones, and a big one reads them when wanted
-    private readonly Dictionary<string, int> _pageEntries;
+    // payloads left in the file, by path, with the entry each is at (their _files value is only the
+    // start): sounds until something asks for their samples (the start gives the format and length),
+    // and full-size pages that have a half-size copy (the start is the header), which a window at the
+    // usual size never draws and a big one reads when it wants them
+    private readonly Dictionary<string, int> _inFile;
     private readonly object[] _objects;
     private readonly bool[] _built;
     private readonly List<AssetBundle> _openSet;
@@ -50,7 +49,7 @@ public sealed class AssetBundle
 
     private AssetBundle(string name, string path, Archive archive, List<AssetBundle> openSet, Runtime rt)
     {
-        this.name = name; this.path = path; _index = archive.index; _files = archive.files; _soundEntries = archive.sounds; _pageEntries = archive.pages; _openSet = openSet; _rt = rt;
+        this.name = name; this.path = path; _index = archive.index; _files = archive.files; _inFile = archive.inFile; _openSet = openSet; _rt = rt;
         var index = _index;
         _objects = new object[index.objects.Count];
         _built = new bool[index.objects.Count];
@@ -68,8 +67,7 @@ public sealed class AssetBundle
         if (uses > 1) { _payloadUses[e.path] = uses - 1; return; }
         _payloadUses.Remove(e.path);
         _files.Remove(e.path);
-        _soundEntries.Remove(e.path);
-        _pageEntries.Remove(e.path);
+        _inFile.Remove(e.path);
     }
 
     private static List<AssetBundle> OpenSetOf(Runtime rt) => rt == null ? OpenWithoutRuntime : OpenByRuntime.GetValue(rt, _ => new List<AssetBundle>());
@@ -167,8 +165,8 @@ public sealed class AssetBundle
     {
         public BundleIndex index;
         public Dictionary<string, byte[]> files;
-        public Dictionary<string, int> sounds;
-        public Dictionary<string, int> pages;
+        /// <summary>Payloads of which only the start was read, with the entry each is at.</summary>
+        public Dictionary<string, int> inFile;
     }
 
     /// <summary>How much of a sound's file is read with the bundle: enough for the format and the data chunk's size.</summary>
@@ -177,8 +175,7 @@ public sealed class AssetBundle
     private static Archive ReadArchiveOrThrow(string path)
     {
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        var sounds = new Dictionary<string, int>(StringComparer.Ordinal);
-        var pages = new Dictionary<string, int>(StringComparer.Ordinal);
+        var inFile = new Dictionary<string, int>(StringComparer.Ordinal);
         BundleIndex index;
         try
         {
@@ -190,7 +187,6 @@ public sealed class AssetBundle
             var pagePaths = index.objects.Where(o => o.kind == BundleKinds.Texture && o.path != null && o.data?["half"] is JValue { Type: JTokenType.String })
                 .Select(o => o.path).ToHashSet(StringComparer.Ordinal);
             var entries = zip.Entries;
-            byte[] scratch = null;
             for (var i = 0; i < entries.Count; i++)
             {
                 var e = entries[i];
@@ -198,13 +194,13 @@ public sealed class AssetBundle
                 if (soundPaths.Contains(e.FullName) && e.Length > SoundHeadBytes)
                 {
                     files[e.FullName] = ReadHead(e, SoundHeadBytes);
-                    sounds[e.FullName] = i;
+                    inFile[e.FullName] = i;
                 }
                 else if (pagePaths.Contains(e.FullName) && e.Length > PackedPixels.HeaderSize)
                 {
                     // read through, so a damaged page is still found now, but only its header kept
-                    files[e.FullName] = ReadEntry(e, keep: PackedPixels.HeaderSize, ref scratch);
-                    pages[e.FullName] = i;
+                    files[e.FullName] = ReadEntry(e, keep: PackedPixels.HeaderSize);
+                    inFile[e.FullName] = i;
                 }
                 else files[e.FullName] = ReadEntry(e);
             }
@@ -214,7 +210,7 @@ public sealed class AssetBundle
         foreach (var e in index.objects)
             if (e.path != null && !files.ContainsKey(e.path))
                 throw new InvalidDataException($"'{path}': object '{e.name}' names the missing payload '{e.path}'");
-        return new Archive { index = index, files = files, sounds = sounds, pages = pages };
+        return new Archive { index = index, files = files, inFile = inFile };
     }
 
     private static byte[] ReadHead(ZipArchiveEntry e, int count)
@@ -225,8 +221,8 @@ public sealed class AssetBundle
         return head;
     }
 
-    /// <summary>A sound's or a page's whole file, read from the bundle file when it is first wanted.</summary>
-    private static byte[] ReadSound(string bundleFile, int entry, string entryName)
+    /// <summary>A payload left in the file (a sound, a full-size page), read whole when it is first wanted.</summary>
+    private static byte[] ReadFromFile(string bundleFile, int entry, string entryName)
     {
         using var stream = File.OpenRead(bundleFile);
         using var zip = new ZipArchive(stream, ZipArchiveMode.Read);
@@ -236,40 +232,36 @@ public sealed class AssetBundle
         return ReadEntry(entries[entry]);
     }
 
-    /// <summary>One entry's bytes, in an array of exactly its size; a damaged entry throws.</summary>
-    private static byte[] ReadEntry(ZipArchiveEntry e)
+    /// <summary>
+    /// Reads an entry to its end, so a damaged one throws (a wrong length or checksum), and returns
+    /// its first <paramref name="keep"/> bytes: all of it unless told.
+    /// </summary>
+    private static byte[] ReadEntry(ZipArchiveEntry e, int keep = int.MaxValue)
     {
         if (e.Length > Array.MaxLength) throw new InvalidDataException($"entry '{e.FullName}' is too big");
-        var data = new byte[e.Length];
-        using var s = e.Open();
-        s.ReadExactly(data);
-        if (s.ReadByte() >= 0) throw new InvalidDataException($"entry '{e.FullName}' is longer than its stated size");
-        // the archive checks no checksum of a stored entry (the pages are stored: they are deflated inside)
-        CheckCrc(e, System.IO.Hashing.Crc32.HashToUInt32(data));
-        return data;
-    }
-
-    /// <summary>
-    /// Reads an entry to its end (so its checksum is checked) through a reused buffer, and returns
-    /// only its first <paramref name="keep"/> bytes.
-    /// </summary>
-    private static byte[] ReadEntry(ZipArchiveEntry e, int keep, ref byte[] scratch)
-    {
-        var head = new byte[keep];
+        var head = new byte[Math.Min(e.Length, keep)];
         using var s = e.Open();
         s.ReadExactly(head);
         var crc = new System.IO.Hashing.Crc32();
         crc.Append(head);
-        scratch ??= new byte[1 << 16];
-        long left = e.Length - keep;
-        while (left > 0)
+        var left = e.Length - head.Length;
+        if (left > 0)
         {
-            var n = s.Read(scratch, 0, (int)Math.Min(scratch.Length, left));
-            if (n == 0) throw new InvalidDataException($"entry '{e.FullName}' is shorter than its stated size");
-            crc.Append(scratch.AsSpan(0, n));
-            left -= n;
+            var scratch = System.Buffers.ArrayPool<byte>.Shared.Rent(1 << 16);
+            try
+            {
+                while (left > 0)
+                {
+                    var n = s.Read(scratch, 0, (int)Math.Min(scratch.Length, left));
+                    if (n == 0) throw new InvalidDataException($"entry '{e.FullName}' is shorter than its stated size");
+                    crc.Append(scratch.AsSpan(0, n));
+                    left -= n;
+                }
+            }
+            finally { System.Buffers.ArrayPool<byte>.Shared.Return(scratch); }
         }
         if (s.ReadByte() >= 0) throw new InvalidDataException($"entry '{e.FullName}' is longer than its stated size");
+        // the archive checks no checksum of a stored entry (the pages are stored: they are deflated inside)
         CheckCrc(e, crc.GetCurrentHashAsUInt32());
         return head;
     }
@@ -342,8 +334,7 @@ public sealed class AssetBundle
             }
         Array.Clear(_objects);
         _files.Clear();
-        _soundEntries.Clear();
-        _pageEntries.Clear();
+        _inFile.Clear();
     }
 
     /// <summary>Closes every open bundle of the current runtime.</summary>
@@ -397,16 +388,16 @@ public sealed class AssetBundle
                     var payload = Payload(e);
                     var texture = new Texture { name = e.name, width = (int?)d?["width"] ?? 0, height = (int?)d?["height"] ?? 0 };
                     var entry = -1;
-                    var inFile = e.path != null && _pageEntries.TryGetValue(e.path, out entry);
+                    var inFile = e.path != null && _inFile.TryGetValue(e.path, out entry);
                     // a picture that is not a packed page after all is wanted whole, now
-                    if (inFile && !PackedPixels.IsPacked(payload)) { payload = ReadSound(path, entry, e.path); inFile = false; }
+                    if (inFile && !PackedPixels.IsPacked(payload)) { payload = ReadFromFile(path, entry, e.path); inFile = false; }
                     if (PackedPixels.IsPacked(payload))
                     {
                         if (inFile)
                         {
                             // only the header is here; the page itself is read when a big window wants it
                             string file = path, entryName = e.path;
-                            texture.packedFromFile = () => ReadSound(file, entry, entryName);
+                            texture.packedFromFile = () => ReadFromFile(file, entry, entryName);
                         }
                         else texture.packed = payload;
                         var (w, h) = PackedPixels.ReadSize(payload);
@@ -463,7 +454,7 @@ public sealed class AssetBundle
 
     private AudioClip BuildClip(BundleEntry e)
     {
-        if (e.path == null || !_soundEntries.TryGetValue(e.path, out var entry)) return WavCodec.Read(Payload(e), e.name);
+        if (e.path == null || !_inFile.TryGetValue(e.path, out var entry)) return WavCodec.Read(Payload(e), e.name);
         string file = path, entryName = e.path, clipName = e.name;
         // only the start was read: the format and the length come from it, the samples from the file when wanted
         int rate, channels, dataSize;
@@ -471,11 +462,11 @@ public sealed class AssetBundle
         catch (FormatException)
         {
             // a header longer than the start read: the whole sound it is, now
-            return WavCodec.Read(ReadSound(file, entry, entryName), clipName);
+            return WavCodec.Read(ReadFromFile(file, entry, entryName), clipName);
         }
         return AudioClip.FromSource(clipName, rate, channels, dataSize / 2, () =>
         {
-            var wav = ReadSound(file, entry, entryName);
+            var wav = ReadFromFile(file, entry, entryName);
             var (_, _, at, size) = WavCodec.ReadFormat(wav, clipName);
             return new ArraySegment<byte>(wav, at, size);
         });

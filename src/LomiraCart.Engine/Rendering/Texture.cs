@@ -24,8 +24,11 @@ public sealed class Texture
     /// <summary>Comes as a packed page (held or in its file), at one size or two.</summary>
     public bool isPacked => packed != null || packedFromFile != null;
 
+    /// <summary>Whether the half-size copy is the one drawn while half-size pages are wanted or not: only if there is one.</summary>
+    public bool UsesHalf(bool halfPagesWanted) => halfPagesWanted && packedHalf != null;
+
     /// <summary>The packed copy to draw: the half-size one when wanted and there is one, else the full one (read from the file if it is not held).</summary>
-    public byte[] Packed(bool half) => half && packedHalf != null ? packedHalf : packed ?? packedFromFile?.Invoke();
+    public byte[] Packed(bool half) => UsesHalf(half) ? packedHalf : packed ?? packedFromFile?.Invoke();
     /// <summary>PNG file bytes, or null when <see cref="packed"/> or <see cref="rgba"/> is given.</summary>
     public byte[] png;
     /// <summary>Straight (not premultiplied) RGBA8 pixels, top row first.</summary>
