@@ -118,7 +118,10 @@ public sealed class HostSession : IDisposable
             }
             // a window inflates its pictures while they load; a headless run never draws them
             if (!o.Headless)
-                rt.Services.Set<Engine.ITexturePreparer>(new TexturePreparer(MonoGameDrawBackend.WantsHalfPages(ScreenFit.For(o.WindowWidth, o.WindowHeight).Width, ScreenFit.For(o.WindowWidth, o.WindowHeight).Height)));
+            {
+                var fit = ScreenFit.For(o.WindowWidth, o.WindowHeight);
+                rt.Services.Set<Engine.ITexturePreparer>(new TexturePreparer(MonoGameDrawBackend.WantsHalfPages(fit.Width, fit.Height)));
+            }
             if (o.ReportMemory) rt.Scenes.sceneLoaded += (scene, _) => ReportMemory(scene.name, rt.TimeState.unscaledTime);
             // the profile and the settings sections are read when the map is built; the JSON reader and writer and the cipher warm up meanwhile
             Task.Run(() =>
@@ -126,7 +129,6 @@ public sealed class HostSession : IDisposable
                 try
                 {
                     LomiraCart.Profile.ProfileStore.WarmUp();
-                    LomiraCart.Shell.SettingsFile.WarmUp();
                     // the sections the application objects read as the map is built
                     LomiraCart.Shell.SettingsFile.WarmUp<LomiraCart.Shell.InternetConnection.Settings>();
                     LomiraCart.Shell.SettingsFile.WarmUp<LomiraCart.Adverts.AdvertSettings>();
@@ -136,16 +138,18 @@ public sealed class HostSession : IDisposable
             });
             rt.Scenes.LoadScene(scene);
             StartupTrace.Mark($"first scene ({scene}) loaded");
-            // a scene that did not want the shared bundle leaves the read to be collected
-            AssetBundle.ForgetReadAhead(sharedBundle);
             return session;
         }
         catch
         {
-            AssetBundle.ForgetReadAhead(sharedBundle);
             rt.Dispose();
             folderLock.Dispose();
             throw;
+        }
+        finally
+        {
+            // a scene that did not want the shared bundle (or a start that failed) leaves the read to be collected
+            AssetBundle.ForgetReadAhead(sharedBundle);
         }
     }
 

@@ -12,27 +12,12 @@ public static class SettingsFile
     public const string FileName = "appsettings.json";
 
     /// <summary>
-    /// Reads a throwaway section the way <see cref="Section{T}"/> does (on any thread, nothing on
-    /// disk), so the first real read, made while the map is built, finds the JSON reader ready.
+    /// Reads a default object of a section's type back the way <see cref="Section{T}"/> reads the
+    /// file (parsed text, then the section's creator and the setter of every field, compiled on first
+    /// use): on any thread, nothing on disk, no section cached, so the first real read, made while
+    /// the map is built, finds it all ready.
     /// </summary>
-    public static void WarmUp()
-    {
-        if (JObject.Parse("{\"warm\":{\"Delay\":1.5,\"Hosts\":[\"a\"],\"Attempts\":2}}")["warm"] is JObject section)
-            section.ToObject<WarmUpSection>();
-    }
-
-    /// <summary>
-    /// Learns how a section's type is read (its creator and the setter of every field, compiled on
-    /// first use) from a default object: on any thread, nothing on disk, no section cached.
-    /// </summary>
-    public static void WarmUp<T>() where T : class, new() => JObject.FromObject(new T()).ToObject<T>();
-
-    private sealed class WarmUpSection
-    {
-        public float? Delay { get; set; }
-        public string[] Hosts { get; set; }
-        public int? Attempts { get; set; }
-    }
+    public static void WarmUp<T>() where T : class, new() => JObject.Parse(JObject.FromObject(new T()).ToString()).ToObject<T>();
 
     private static readonly object Gate = new();
     private static (string path, DateTime written, long length, JObject json) _last;
